@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Servery.Engine;
+
+/// <summary>Abstract buttons the desktop maps from keys and gamepad buttons.</summary>
+public enum InputAction
+{
+    /// <summary>Esc, or the gamepad's B: leave a mini-game or close a panel.</summary>
+    Back,
+
+    /// <summary>Space, or the gamepad's A: the "hold anywhere" of the mini-games.</summary>
+    Hold,
+
+    /// <summary>Enter: confirm.</summary>
+    Confirm,
+}
+
+/// <summary>
+/// This frame's input, as the phone's touch screen would report it: one pointer with press, hold, release, position
+/// (in UI reference units of the 1080 × 1920 canvas and in window pixels) and a finished swipe; plus a movement direction
+/// from keys or a stick, and a few abstract buttons. The desktop layer writes it before each frame; the scene clears
+/// the edges at the end of the frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] actionHeld = new bool[Enum.GetValues<InputAction>().Length];
+    private readonly bool[] actionPressed = new bool[Enum.GetValues<InputAction>().Length];
+    private readonly bool[] actionReleased = new bool[Enum.GetValues<InputAction>().Length];
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerScreen { get; private set; }
+
+    /// <summary>Pointer position in reference units (x right, y down, 0..1080 by 0..1920 once letterboxed).</summary>
+    public Vector2 PointerReference { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public Vector2 PressPositionReference { get; private set; }
+
+    /// <summary>Set on the frame of a release: the delta of the whole drag in reference units.</summary>
+    public Vector2? FinishedSwipe { get; private set; }
+
+    /// <summary>True when the UI took the current press (a button, a panel): world input ignores it.</summary>
+    public bool PointerOverUi { get; set; }
+
+    /// <summary>Direction from keys or a stick, length at most 1, x right and y forward (away from the viewer).</summary>
+    public Vector2 MoveAxis { get; private set; }
+
+    public bool Held(InputAction a) => actionHeld[(int)a];
+    public bool Pressed(InputAction a) => actionPressed[(int)a];
+    public bool Released(InputAction a) => actionReleased[(int)a];
+
+    /// <summary>Feeds the pointer for this frame.</summary>
+    public void SetPointer(Vector2 screen, Vector2 reference, bool held)
+    {
+        PointerScreen = screen;
+        PointerReference = reference;
+        if (held && !PointerHeld)
+        {
+            PointerPressed = true;
+            PressPositionReference = reference;
+        }
+        if (!held && PointerHeld)
+        {
+            PointerReleased = true;
+            FinishedSwipe = reference - PressPositionReference;
+        }
+        PointerHeld = held;
+    }
+
+    public void SetMoveAxis(Vector2 axis)
+    {
+        float len = axis.Length();
+        MoveAxis = len > 1f ? axis / len : axis;
+    }
+
+    public void SetAction(InputAction a, bool held)
+    {
+        int i = (int)a;
+        if (held && !actionHeld[i]) actionPressed[i] = true;
+        if (!held && actionHeld[i]) actionReleased[i] = true;
+        actionHeld[i] = held;
+    }
+
+    internal void EndFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        FinishedSwipe = null;
+        Array.Clear(actionPressed);
+        Array.Clear(actionReleased);
+    }
+}

@@ -1,0 +1,49 @@
+namespace Servery.Engine;
+
+/// <summary>
+/// The two time bases of the game: game time (scaled by <see cref="TimeScale"/>, 0 while an advert shows) and real time
+/// (unscaled), plus the wall clock through <see cref="TimeProvider"/> so tests can fake dates.
+/// During FixedUpdate, <see cref="DeltaTime"/> is the fixed step.
+/// </summary>
+public sealed class GameTime
+{
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>A frame never advances game time by more than this, so a stall does not teleport the world.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>At most this many fixed steps run in one frame; the rest of a long frame is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    private float timeScale = 1f;
+
+    public GameTime(TimeProvider clock) => Clock = clock;
+
+    public TimeProvider Clock { get; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Scaled seconds of this frame, or the fixed step inside FixedUpdate.</summary>
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Scaled seconds since the scene started (double so long sessions keep precision).</summary>
+    public double Time { get; internal set; }
+
+    /// <summary>Scaled time at the current fixed step.</summary>
+    public double FixedTime { get; internal set; }
+
+    public double RealTime { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Local wall-clock date and time.</summary>
+    public DateTime Now => Clock.GetLocalNow().DateTime;
+
+    public DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
+}
