@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Servery.Engine;
@@ -95,8 +96,8 @@ public sealed class NavigationSurface
         long h = (long)MathF.Ceiling((max.Y - start.Y) / cell);
         if (w * h > MaxCells)
         {
-            throw new InvalidOperationException(
-                $"The walkable areas span {w} x {h} cells of {cell} m, more than {MaxCells}; use larger cells or smaller areas.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                $"The walkable areas span {w} x {h} cells of {cell} m, more than {MaxCells}; use larger cells or smaller areas."));
         }
         Allocate((int)w, (int)h, start);
 
