@@ -221,19 +221,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private static SqliteSettingsStore OpenFile(string path, ILog log)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // No pool: the file must be free to move the moment the store lets go of it.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        if (File.Exists(path)) Inspect(path);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
-            QuickCheck(connection);
             var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 log.Warn($"Settings file {path}: the WAL journal is not available here (journal mode {mode}).");
@@ -251,6 +243,29 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // No pool: the file must be free to move the moment the store lets go of it.
+        Pooling = false,
+        DefaultTimeout = 5,
+    }.ToString();
+
+    /// <summary>
+    /// Checks an existing file through a read-only connection first. A read-write connection that closes on a broken
+    /// file lets SQLite reset and delete the -wal beside it; a read-only one leaves every file as it found it, so a
+    /// broken file moves aside together with its journal untouched.
+    /// </summary>
+    private static void Inspect(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        connection.Open();
+        QuickCheck(connection);
+        if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'settings'") != "0")
+            Load(connection, path, new MemoryLog());
     }
 
     private static void QuickCheck(SqliteConnection connection)
