@@ -226,15 +226,16 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try
         {
             connection.Open();
+            // A write-protected file opens read-only without complaint and would only fail at the first write.
+            // Its contents are fine, so it is not moved aside: the player fixes the permission.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new SettingsStoreException($"The settings file {path} is read-only; make it writable (nothing was changed).");
             var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 log.Warn($"Settings file {path}: the WAL journal is not available here (journal mode {mode}).");
             Scalar(connection, "PRAGMA synchronous=NORMAL");
             Scalar(connection,
                 "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, float_value REAL, string_value TEXT)");
-            // A read-only file opens without complaint and only fails at the first write; find out now.
-            Scalar(connection, "BEGIN IMMEDIATE");
-            Scalar(connection, "ROLLBACK");
             var cache = Load(connection, path, log);
             return new SqliteSettingsStore(path, connection, cache, log);
         }
