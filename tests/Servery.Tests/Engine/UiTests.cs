@@ -507,6 +507,27 @@ public class UiTests
     }
 
     [Fact]
+    public void Toggle_flips_on_each_click_and_shows_its_checkmark_while_on()
+    {
+        var scene = NewScene();
+        var canvas = AddCanvas(scene, "settings");
+        var rect = AddRect(canvas.GameObject, "sound", new Vector2(540, 960), new Vector2(200, 100));
+        rect.GameObject.AddComponent<UIImage>();
+        var check = rect.GameObject.CreateChild("check");
+        var toggle = rect.GameObject.AddComponent<UIToggle>(t => t.Checkmark = check);
+        toggle.SetIsOnWithoutNotify(false);
+        var changes = new List<bool>();
+        toggle.OnValueChanged += changes.Add;
+
+        Tap(scene, new Vector2(540, 960));
+        Assert.True(toggle.IsOn);
+        Assert.True(check.ActiveSelf);
+        Tap(scene, new Vector2(540, 960));
+        Assert.False(check.ActiveSelf);
+        Assert.Equal(new[] { true, false }, changes);
+    }
+
+    [Fact]
     public void Text_keeps_its_characters_and_changes_version_only_when_they_change()
     {
         var scene = NewScene();
