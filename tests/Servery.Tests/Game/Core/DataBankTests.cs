@@ -8,7 +8,7 @@ public class DataBankTests
     [Fact]
     public void Meals_served_count_reads_through_the_store_and_saves_every_write()
     {
-        var store = new DictionaryStore();
+        var store = new MemorySettingsStore();
         var meals = new MealsServedCountData(store);
         var other = new MealsServedCountData(store);
         var seen = new List<int>();
@@ -29,7 +29,7 @@ public class DataBankTests
     public void Meals_served_count_uses_the_scene_store_when_none_is_given()
     {
         var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
-        var store = new DictionaryStore();
+        var store = new MemorySettingsStore();
         scene.Services.Set<ISettingsStore>(store);
         var meals = new MealsServedCountData(playerPrefValue: "Meals_Custom");
         meals.Value = 5;
