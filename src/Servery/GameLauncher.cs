@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Servery.Desktop.Cli;
 using Servery.Desktop.Platform;
 using Servery.Desktop.Sandbox;
@@ -27,6 +28,9 @@ public static class GameLauncher
         var request = new PlatformRequest(data, tuning, options.Reset, WithAudioDevice: !options.Headless, AssetsDirectory);
         using var services = PlatformServices.Open(request, log, clock);
         var runtime = new GameRuntime(host => SandboxScene.Build(services.Log, services.Clock, seed));
+        // Ctrl+C in a terminal or a polite kill ends the run the way closing the window does, so nothing is lost.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully(runtime));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully(runtime));
         try
         {
             if (options.Headless) return HeadlessRunner.Run(runtime, options.Seconds!.Value, adverts: null);
@@ -38,6 +42,12 @@ public static class GameLauncher
             services.FlushForQuit();
         }
     }
+
+    private static Action<PosixSignalContext> QuitGracefully(GameRuntime runtime) => context =>
+    {
+        context.Cancel = true;
+        runtime.RequestQuit();
+    };
 
     public static int PrintPrefs(CommandLineOptions options, ILog log, TextWriter output)
     {

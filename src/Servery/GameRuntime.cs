@@ -10,6 +10,7 @@ public sealed class GameRuntime
 {
     private readonly Func<GameRuntime, Scene> createScene;
     private bool reloadRequested;
+    private volatile bool quitRequested;
 
     public GameRuntime(Func<GameRuntime, Scene> createScene)
     {
@@ -18,12 +19,13 @@ public sealed class GameRuntime
     }
 
     public Scene Scene { get; private set; }
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by the game, or by a terminal's Ctrl+C or a SIGTERM (from another thread).</summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Called by the game (the debug reset, a finished restart) to rebuild the scene after this frame.</summary>
     public void RequestReload() => reloadRequested = true;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     public void Step(float realDeltaSeconds)
     {
