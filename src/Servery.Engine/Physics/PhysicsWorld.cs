@@ -14,8 +14,8 @@ namespace Servery.Engine;
 /// </para>
 /// <para>
 /// Queries (<see cref="OverlapCircle"/>, <see cref="Raycast"/>) see colliders where they stood at the last physics
-/// step; colliders enabled or disabled since are taken into account. <see cref="SyncTransforms"/> catches up with
-/// objects moved since.
+/// step, so every query of a frame agrees; after a collider was enabled or disabled the next query re-reads every
+/// position. <see cref="SyncTransforms"/> catches up with objects moved since.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
