@@ -136,6 +136,7 @@ public sealed class Scene
         Animators.Step(dt, unscaled);
         Run(lateUpdateList, static c => c.LateUpdate());
         Camera.Step(dt);
+        Ui.Layout();
         Input.EndFrame();
         ProcessDestroyed();
         CompactLists();
