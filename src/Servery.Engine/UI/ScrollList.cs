@@ -24,7 +24,19 @@ public sealed class ScrollList : Component
     private bool snapping;
     private int snapIndex;
 
-    public ScrollDirection Direction { get; set; } = ScrollDirection.Vertical;
+    private ScrollDirection direction = ScrollDirection.Vertical;
+
+    public ScrollDirection Direction
+    {
+        get => direction;
+        set
+        {
+            if (direction == value) return;
+            direction = value;
+            offset = 0;
+            Content = content; // re-pins the content to the new start edge
+        }
+    }
 
     /// <summary>
     /// The sliding rect. Setting it pins it to the view's start edge (top, or left) and stretches it across the

@@ -15,7 +15,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     public void ShowRewardVideo(string placement, Action onSuccess, Action? onFailure = null)
     {
         var adverts = Scene.Services.TryGet<IAdvertService>();
-        if (adverts == null || adverts.IsShowing)
+        if (adverts == null)
         {
             onFailure?.Invoke();
             return;

@@ -1,0 +1,46 @@
+namespace Servery.Desktop.Cli;
+
+public enum CommandKind
+{
+    /// <summary>Play: in a window, headless, or for a screenshot.</summary>
+    Play,
+
+    /// <summary>Print every saved key and value as one JSON object.</summary>
+    Prefs,
+
+    Help,
+    Version,
+}
+
+/// <summary>What the command line asked for. Paths are kept as typed; <see cref="Platform.DataDirectory"/> resolves them.</summary>
+public sealed record CommandLineOptions
+{
+    public CommandKind Command { get; init; } = CommandKind.Play;
+    public string? DataDir { get; init; }
+    public string? TuningFile { get; init; }
+    public bool Reset { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Game seconds to run headless.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Frames to draw before the screenshot is taken.</summary>
+    public int? Frames { get; init; }
+
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Shows the frame rate in a corner.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Plays the small demo scene of shapes instead of the restaurant (for renderer work).</summary>
+    public bool Sandbox { get; init; }
+
+    /// <summary>Frames drawn before a screenshot when <c>--frames</c> is not given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    public int ScreenshotFrames => Frames ?? DefaultScreenshotFrames;
+}

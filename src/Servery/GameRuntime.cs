@@ -1,0 +1,39 @@
+using Servery.Engine;
+
+namespace Servery.Desktop;
+
+/// <summary>
+/// The running game as the window and the headless loop see it: the current scene, stepped once per frame, and the
+/// game's requests to reload or quit, honoured between frames.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly Func<GameRuntime, Scene> createScene;
+    private bool reloadRequested;
+    private volatile bool quitRequested;
+
+    public GameRuntime(Func<GameRuntime, Scene> createScene)
+    {
+        this.createScene = createScene;
+        Scene = createScene(this);
+    }
+
+    public Scene Scene { get; private set; }
+    /// <summary>Set by the game, or by a terminal's Ctrl+C or a SIGTERM (from another thread).</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Called by the game (the debug reset, a finished restart) to rebuild the scene after this frame.</summary>
+    public void RequestReload() => reloadRequested = true;
+
+    public void RequestQuit() => quitRequested = true;
+
+    public void Step(float realDeltaSeconds)
+    {
+        Scene.Step(realDeltaSeconds);
+        if (reloadRequested)
+        {
+            reloadRequested = false;
+            Scene = createScene(this);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using Servery.Engine;
+
+namespace Servery.Desktop.Rendering;
+
+/// <summary>What the simulated advert shows this frame.</summary>
+public readonly record struct AdvertOverlayState(bool IsShowing, AdvertKind Kind, string Placement, float SecondsLeft, bool CanClose);

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Servery.Desktop.Rendering;
+
+/// <summary>
+/// The icons every screen uses, drawn in a unit square: (0,0) top left, (1,1) bottom right. Colours other than the
+/// given one are the same colour darkened, so an icon tinted by the UI stays one hue.
+/// </summary>
+public static class BuiltInIcons
+{
+    public static void RegisterAll(IconPainter painter)
+    {
+        painter.Register("gear", Gear);
+        painter.Register("sound", (r, c) => Speaker(r, c, on: true));
+        painter.Register("sound_off", (r, c) => Speaker(r, c, on: false));
+        painter.Register("haptic", Haptic);
+        painter.Register("money", Money);
+        painter.Register("close", Close);
+        painter.Register("arrow_left", (r, c) => Arrow(r, c, -1));
+        painter.Register("arrow_right", (r, c) => Arrow(r, c, 1));
+        painter.Register("lock", Lock);
+        painter.Register("check", Check);
+        painter.Register("plus", Plus);
+    }
+
+    private static Vector2 P(Rectangle r, float u, float v) => new(r.X + u * r.Width, r.Y + v * r.Height);
+
+    private static Rectangle R(Rectangle r, float u, float v, float w, float h) =>
+        new(r.X + u * r.Width, r.Y + v * r.Height, w * r.Width, h * r.Height);
+
+    private static Color Darker(Color c) => new((byte)(c.R * 0.6f), (byte)(c.G * 0.6f), (byte)(c.B * 0.6f), c.A);
+
+    /// <summary>Raylib fills only counter-clockwise triangles (as seen on screen); this accepts either order.</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, color);
+        else Raylib.DrawTriangle(a, c, b, color);
+    }
+
+    private static void Gear(Rectangle r, Color c)
+    {
+        var centre = P(r, 0.5f, 0.5f);
+        float s = r.Width;
+        for (int i = 0; i < 8; i++)
+        {
+            var tooth = new Rectangle(centre.X, centre.Y, s * 0.16f, s * 0.92f);
+            Raylib.DrawRectanglePro(tooth, new Vector2(s * 0.08f, s * 0.46f), i * 22.5f, c);
+        }
+        Raylib.DrawRing(centre, s * 0.14f, s * 0.37f, 0, 360, 36, c);
+    }
+
+    private static void Speaker(Rectangle r, Color c, bool on)
+    {
+        Raylib.DrawRectangleRec(R(r, 0.1f, 0.36f, 0.2f, 0.28f), c);
+        Triangle(P(r, 0.18f, 0.5f), P(r, 0.52f, 0.12f), P(r, 0.52f, 0.88f), c);
+        var centre = P(r, 0.52f, 0.5f);
+        if (on)
+        {
+            Raylib.DrawRing(centre, r.Width * 0.14f, r.Width * 0.21f, -50, 50, 16, c);
+            Raylib.DrawRing(centre, r.Width * 0.28f, r.Width * 0.35f, -50, 50, 20, c);
+        }
+        else
+        {
+            float t = r.Width * 0.07f;
+            Raylib.DrawLineEx(P(r, 0.62f, 0.34f), P(r, 0.9f, 0.66f), t, c);
+            Raylib.DrawLineEx(P(r, 0.62f, 0.66f), P(r, 0.9f, 0.34f), t, c);
+        }
+    }
+
+    private static void Haptic(Rectangle r, Color c)
+    {
+        float t = r.Width * 0.06f;
+        Raylib.DrawRectangleRoundedLinesEx(R(r, 0.32f, 0.12f, 0.36f, 0.76f), 0.3f, 8, t, c);
+        Raylib.DrawRectangleRec(R(r, 0.45f, 0.76f, 0.1f, 0.04f), c);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = 0.5f + side * 0.3f;
+            Raylib.DrawLineEx(P(r, x, 0.3f), P(r, x + side * 0.06f, 0.4f), t, c);
+            Raylib.DrawLineEx(P(r, x + side * 0.06f, 0.4f), P(r, x, 0.5f), t, c);
+            Raylib.DrawLineEx(P(r, x, 0.5f), P(r, x + side * 0.06f, 0.6f), t, c);
+            Raylib.DrawLineEx(P(r, x + side * 0.06f, 0.6f), P(r, x, 0.7f), t, c);
+        }
+    }
+
+    private static void Money(Rectangle r, Color c)
+    {
+        var note = R(r, 0.04f, 0.22f, 0.92f, 0.56f);
+        Raylib.DrawRectangleRounded(note, 0.2f, 8, c);
+        var dark = Darker(c);
+        Raylib.DrawRectangleRoundedLinesEx(IconPainter.Inset(note, 0.08f), 0.2f, 8, r.Width * 0.03f, dark);
+        Raylib.DrawCircleV(P(r, 0.5f, 0.5f), r.Width * 0.14f, dark);
+        Raylib.DrawCircleV(P(r, 0.5f, 0.5f), r.Width * 0.08f, c);
+    }
+
+    private static void Close(Rectangle r, Color c)
+    {
+        float t = r.Width * 0.14f;
+        Raylib.DrawLineEx(P(r, 0.2f, 0.2f), P(r, 0.8f, 0.8f), t, c);
+        Raylib.DrawLineEx(P(r, 0.2f, 0.8f), P(r, 0.8f, 0.2f), t, c);
+    }
+
+    private static void Arrow(Rectangle r, Color c, int direction)
+    {
+        float tip = direction > 0 ? 0.88f : 0.12f;
+        float back = direction > 0 ? 0.5f : 0.5f;
+        Triangle(P(r, tip, 0.5f), P(r, back, 0.16f), P(r, back, 0.84f), c);
+        float shaftStart = direction > 0 ? 0.12f : 0.5f;
+        Raylib.DrawRectangleRec(R(r, shaftStart, 0.38f, 0.38f, 0.24f), c);
+    }
+
+    private static void Lock(Rectangle r, Color c)
+    {
+        Raylib.DrawRing(P(r, 0.5f, 0.42f), r.Width * 0.18f, r.Width * 0.28f, 180, 360, 20, c);
+        Raylib.DrawRectangleRec(R(r, 0.22f, 0.4f, 0.1f, 0.08f), c);
+        Raylib.DrawRectangleRec(R(r, 0.68f, 0.4f, 0.1f, 0.08f), c);
+        Raylib.DrawRectangleRounded(R(r, 0.14f, 0.44f, 0.72f, 0.48f), 0.25f, 8, c);
+        var dark = Darker(c);
+        Raylib.DrawCircleV(P(r, 0.5f, 0.62f), r.Width * 0.07f, dark);
+        Raylib.DrawRectangleRec(R(r, 0.47f, 0.62f, 0.06f, 0.16f), dark);
+    }
+
+    private static void Check(Rectangle r, Color c)
+    {
+        float t = r.Width * 0.14f;
+        Raylib.DrawLineEx(P(r, 0.14f, 0.52f), P(r, 0.42f, 0.8f), t, c);
+        Raylib.DrawLineEx(P(r, 0.4f, 0.8f), P(r, 0.88f, 0.22f), t, c);
+    }
+
+    private static void Plus(Rectangle r, Color c)
+    {
+        Raylib.DrawRectangleRec(R(r, 0.42f, 0.12f, 0.16f, 0.76f), c);
+        Raylib.DrawRectangleRec(R(r, 0.12f, 0.42f, 0.76f, 0.16f), c);
+    }
+}

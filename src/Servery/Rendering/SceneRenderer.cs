@@ -1,0 +1,236 @@
+using System.Numerics;
+using Raylib_cs;
+using Servery.Engine;
+
+namespace Servery.Desktop.Rendering;
+
+/// <summary>
+/// Draws every active, visible <see cref="Shape"/> of the scene from the unit meshes: opaque shapes first, then soft
+/// shadows under the characters, then transparent shapes far to near, then outlines. The draw lists are kept from
+/// frame to frame so steady play allocates nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const float OutlineThickness = 0.05f;
+    private static readonly Color ShadowColor = new(20, 12, 8, 70);
+
+    private struct DrawItem
+    {
+        public Matrix4x4 Matrix;
+        public UnitMesh Mesh;
+        public Color Color;
+        public float Depth;
+    }
+
+    private sealed class FarToNear : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private readonly MeshLibrary meshes = new();
+    private readonly LightingShader lighting;
+    private Material litMaterial;
+    private Material flatMaterial;
+    private readonly List<Shape> shapes = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<DrawItem> shadows = new();
+    private readonly List<DrawItem> outlines = new();
+    private readonly List<DrawItem> wireframes = new();
+    private readonly FarToNear farToNear = new();
+    private readonly bool litOwnsShader;
+    private Vector3 eye;
+
+    public SceneRenderer(ILog log)
+    {
+        lighting = LightingShader.Load();
+        litMaterial = Raylib.LoadMaterialDefault();
+        flatMaterial = Raylib.LoadMaterialDefault();
+        litOwnsShader = lighting.IsValid;
+        if (litOwnsShader) litMaterial.Shader = lighting.Shader;
+        else log.Warn("The lighting shader did not compile; shapes are drawn flat.");
+    }
+
+    /// <summary>Draws the 3D view into the game's 9:16 viewport of the window.</summary>
+    public void Draw(Scene scene, ViewProjection view, ReferenceViewport viewport)
+    {
+        eye = view.EyeRaylib;
+        Collect(scene);
+
+        Raylib.BeginMode3D(view.Camera);
+        // BeginMode3D frames the whole window; the game sees only its 9:16 viewport, with the matching projection.
+        int framebufferHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport((int)viewport.X, framebufferHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
+        Rlgl.SetMatrixProjection(view.RaylibProjection);
+
+        DrawList(opaque, ref litMaterial);
+        Rlgl.DisableDepthMask();
+        DrawList(shadows, ref flatMaterial);
+        transparent.Sort(farToNear);
+        DrawList(transparent, ref litMaterial);
+        Rlgl.EnableDepthMask();
+        DrawList(outlines, ref flatMaterial);
+        if (wireframes.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableWireMode();
+            DrawList(wireframes, ref flatMaterial);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableWireMode();
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
+    }
+
+    private void DrawList(List<DrawItem> items, ref Material material)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+            Raylib.DrawMesh(meshes[item.Mesh], material, item.Matrix);
+        }
+    }
+
+    private void Collect(Scene scene)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        shadows.Clear();
+        outlines.Clear();
+        wireframes.Clear();
+        shapes.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectShapes(roots[i]);
+        for (int i = 0; i < shapes.Count; i++) Add(shapes[i]);
+    }
+
+    private void CollectShapes(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Shape { Enabled: true, Visible: true, IsDestroyed: false } shape) shapes.Add(shape);
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) CollectShapes(children[i]);
+    }
+
+    private void Add(Shape shape)
+    {
+        var world = shape.Transform.WorldMatrix;
+        var size = shape.Size;
+        var offset = shape.Offset;
+        var color = ToColor(shape.Color);
+        if (color.A == 0) return;
+        float d = size.X;
+        switch (shape.Kind)
+        {
+            case ShapeKind.Box:
+                if (shape.Wireframe) AddBoxOutline(size, offset, world, color);
+                else Emit(UnitMesh.Cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset), world, color, false);
+                break;
+            case ShapeKind.Cylinder:
+                Emit(UnitMesh.Cylinder, Standing(d, size.Y, offset), world, color, shape.Wireframe);
+                break;
+            case ShapeKind.Cone:
+                Emit(UnitMesh.Cone, Standing(d, size.Y, offset), world, color, shape.Wireframe);
+                break;
+            case ShapeKind.Sphere:
+                Emit(UnitMesh.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(offset), world, color, shape.Wireframe);
+                break;
+            case ShapeKind.Disc:
+                Emit(UnitMesh.Disc, Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(offset), world, color, shape.Wireframe);
+                break;
+            case ShapeKind.Capsule:
+                AddCapsule(d, size.Y, offset, world, color, shape.Wireframe);
+                if (!shape.Wireframe) AddShadow(shape, d);
+                break;
+        }
+    }
+
+    /// <summary>A unit mesh standing on y = 0, scaled and lifted so that its middle is at the offset.</summary>
+    private static Matrix4x4 Standing(float diameter, float height, Vector3 offset) =>
+        Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(offset);
+
+    private void AddCapsule(float diameter, float height, Vector3 offset, in Matrix4x4 world, Color color, bool wire)
+    {
+        // Scaling one mesh would flatten the round ends, so a capsule is a cylinder with a sphere at each end.
+        float body = MathF.Max(height - diameter, 0f);
+        if (body > 0) Emit(UnitMesh.Cylinder, Standing(diameter, body, offset), world, color, wire);
+        var end = new Vector3(0, body / 2, 0);
+        Emit(UnitMesh.Sphere, Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(offset + end), world, color, wire);
+        Emit(UnitMesh.Sphere, Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(offset - end), world, color, wire);
+    }
+
+    /// <summary>A dark soft disc on the ground under a character, so it reads as standing on the floor.</summary>
+    private void AddShadow(Shape shape, float diameter)
+    {
+        var feet = shape.Transform.Position;
+        float scale = shape.Transform.LossyScale.X;
+        var m = Matrix4x4.CreateScale(diameter * scale * 1.35f, 1, diameter * scale * 1.35f) * Matrix4x4.CreateTranslation(feet.X, feet.Y + 0.015f, feet.Z);
+        shadows.Add(new DrawItem { Matrix = WorldSpace.ToRaylib(m), Mesh = UnitMesh.Disc, Color = ShadowColor });
+    }
+
+    private void AddBoxOutline(Vector3 size, Vector3 offset, in Matrix4x4 world, Color color)
+    {
+        // Twelve thin bars along the edges read better than a triangle wireframe (which shows the diagonals).
+        var h = size / 2;
+        float t = OutlineThickness;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int a = -1; a <= 1; a += 2)
+            {
+                for (int b = -1; b <= 1; b += 2)
+                {
+                    Vector3 barSize, centre;
+                    switch (axis)
+                    {
+                        case 0: barSize = new Vector3(size.X + t, t, t); centre = new Vector3(0, a * h.Y, b * h.Z); break;
+                        case 1: barSize = new Vector3(t, size.Y + t, t); centre = new Vector3(a * h.X, 0, b * h.Z); break;
+                        default: barSize = new Vector3(t, t, size.Z + t); centre = new Vector3(a * h.X, b * h.Y, 0); break;
+                    }
+                    var local = Matrix4x4.CreateScale(barSize) * Matrix4x4.CreateTranslation(offset + centre);
+                    outlines.Add(new DrawItem { Matrix = WorldSpace.ToRaylib(local * world), Mesh = UnitMesh.Cube, Color = color });
+                }
+            }
+        }
+    }
+
+    private void Emit(UnitMesh mesh, in Matrix4x4 local, in Matrix4x4 world, Color color, bool wire)
+    {
+        var full = local * world;
+        var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
+        if (wire)
+        {
+            wireframes.Add(item);
+            return;
+        }
+        if (color.A < 255)
+        {
+            item.Depth = Vector3.DistanceSquared(WorldSpace.ToRaylib(full.Translation), eye);
+            transparent.Add(item);
+        }
+        else
+        {
+            opaque.Add(item);
+        }
+    }
+
+    public static Color ToColor(ColorRgba c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        // Unloading a material skips Raylib's default shader and texture; the lit one takes the lighting shader with it.
+        Raylib.UnloadMaterial(flatMaterial);
+        Raylib.UnloadMaterial(litMaterial);
+        if (!litOwnsShader) lighting.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Servery.Desktop.Rendering;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+using Servery.Engine;
+
+namespace Servery.Desktop.Rendering;
+
+/// <summary>
+/// This frame's view: the Raylib camera made from the scene's <see cref="CameraRig"/>, and the same view and
+/// projection as matrices so world points (bubbles, price tags) can be placed on the reference canvas.
+/// </summary>
+public sealed class ViewProjection
+{
+    public const float Near = 0.1f;
+    public const float Far = 500f;
+    private const float Aspect = ReferenceViewport.ReferenceWidth / ReferenceViewport.ReferenceHeight;
+
+    private Matrix4x4 viewProjection = Matrix4x4.Identity;
+
+    public Camera3D Camera { get; private set; }
+    public Vector3 EyeRaylib { get; private set; }
+
+    public void Update(CameraRig rig)
+    {
+        var eye = WorldSpace.ToRaylib(rig.Position);
+        var target = WorldSpace.ToRaylib(rig.Target);
+        if (Vector3.DistanceSquared(eye, target) < 1e-8f) target = eye + new Vector3(0, 0, 1);
+        float fov = Math.Clamp(rig.FieldOfView, 1f, 170f);
+        EyeRaylib = eye;
+        Camera = new Camera3D(eye, target, Vector3.UnitY, fov, CameraProjection.Perspective);
+        var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
+        var projection = PerspectiveGl(fov * MathF.PI / 180f, Aspect, Near, Far);
+        viewProjection = view * projection;
+        RaylibProjection = Matrix4x4.Transpose(projection);
+    }
+
+    /// <summary>The projection for the 9:16 game view, laid out as Raylib takes it.</summary>
+    public Matrix4x4 RaylibProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>
+    /// OpenGL's perspective (depth -1..1), in System.Numerics' row-vector layout; Numerics' own maps depth to 0..1.
+    /// </summary>
+    private static Matrix4x4 PerspectiveGl(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY / 2f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>
+    /// A game world point on the reference canvas (x right, y down, 0..1080 × 0..1920); null behind the camera.
+    /// </summary>
+    public Vector2? WorldToReference(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(WorldSpace.ToRaylib(world), 1f), viewProjection);
+        if (clip.W <= 1e-5f) return null;
+        float x = clip.X / clip.W, y = clip.Y / clip.W;
+        return new Vector2((x + 1f) * 0.5f * ReferenceViewport.ReferenceWidth, (1f - y) * 0.5f * ReferenceViewport.ReferenceHeight);
+    }
+}

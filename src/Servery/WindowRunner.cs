@@ -1,0 +1,208 @@
+using System.Globalization;
+using Raylib_cs;
+using Servery.Desktop.Input;
+using Servery.Desktop.Platform;
+using Servery.Desktop.Rendering;
+using Servery.Engine;
+
+namespace Servery.Desktop;
+
+/// <summary>
+/// The windowed game: opens the window, and every frame reads input, steps the scene, ticks the advert and draws the
+/// 3D view, the UI and the overlays. With a screenshot file it draws a fixed number of frames at 1/60 s, saves the last
+/// one and stops.
+/// </summary>
+public sealed class WindowRunner
+{
+    public const string Title = "Servery";
+    private const int DefaultTargetFps = 60;
+    private const float FixedFrame = 1f / 60f;
+
+    private static readonly Color BarColor = new(26, 20, 18, 255);
+    private static readonly Color Backdrop = new(214, 182, 150, 255);
+
+    private readonly GameRuntime runtime;
+    private readonly PlatformServices services;
+    private readonly WindowOptions options;
+    private readonly IAdvertOverlaySource? adverts;
+    private readonly Func<Scene, int>? targetFps;
+    private readonly ILog log;
+    private int builtInScreenshots;
+    private int shownFps = -1;
+    private string fpsText = "";
+
+    public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, IAdvertOverlaySource? adverts, Func<Scene, int>? targetFps)
+    {
+        this.runtime = runtime;
+        this.services = services;
+        this.options = options;
+        this.adverts = adverts;
+        this.targetFps = targetFps;
+        log = services.Log;
+    }
+
+    /// <summary>Runs until the window closes or the game quits. Returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!OpenWindow()) return 1;
+        try
+        {
+            using var renderer = new SceneRenderer(log);
+            using var font = UiFont.Load(Path.Combine(options.AssetsDirectory, "fonts", "DejaVuSans-Bold.ttf"), log);
+            var icons = new IconPainter(id => log.Info($"No icon named '{id}'; a plain tile is drawn."));
+            var painter = new ReferencePainter(font, icons);
+            var overlay = new AdvertOverlay();
+            var view = new ViewProjection();
+            var input = new DesktopInput();
+            return Loop(renderer, painter, overlay, view, input);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(SceneRenderer renderer, ReferencePainter painter, AdvertOverlay overlay, ViewProjection view, DesktopInput input)
+    {
+        bool capturing = options.ScreenshotFile != null;
+        int appliedFps = -1;
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
+            if (!capturing) appliedFps = ApplyTargetFps(appliedFps);
+
+            float realDelta = capturing ? FixedFrame : Raylib.GetFrameTime();
+            var viewport = ReferenceViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            painter.Viewport = viewport;
+            var scene = runtime.Scene;
+
+            var advert = adverts?.State ?? default;
+            var pointer = viewport.ToReference(Raylib.GetMousePosition());
+            if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) adverts!.Close();
+            input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
+
+            runtime.Step(realDelta);
+            adverts?.Tick(realDelta);
+            services.DeviceAudio?.Update();
+
+            scene = runtime.Scene;
+            view.Update(scene.Camera);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Backdrop);
+            renderer.Draw(scene, view, viewport);
+            advert = adverts?.State ?? default;
+            overlay.Draw(painter, advert, pointer);
+            if (options.ShowFps) DrawFps();
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
+            bool done = capturing && frame >= options.ScreenshotFrames;
+            if (done) SaveRequestedScreenshot();
+            Raylib.EndDrawing();
+            if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var (width, height) = RequestedSize();
+
+        // Raylib saves its own capture on F12 into the directory that is current when the window opens; point that
+        // at our screenshots folder so it never litters the player's working directory, and tidy it after ours.
+        string previous = Directory.GetCurrentDirectory();
+        Directory.CreateDirectory(services.Data.Screenshots);
+        Directory.SetCurrentDirectory(services.Data.Screenshots);
+        try
+        {
+            Raylib.InitWindow(width ?? 540, height ?? 960, Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("servery: no window could be opened (is a display available? try --headless --seconds N)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (width == null) FitToMonitor();
+        return true;
+    }
+
+    private (int? Width, int? Height) RequestedSize()
+    {
+        int? w = options.Width, h = options.Height;
+        if (w != null && h == null) h = w * 16 / 9;
+        if (h != null && w == null) w = h * 9 / 16;
+        return (w, h);
+    }
+
+    /// <summary>Portrait, 90 % of the monitor's height, as wide as 9:16 allows, centred.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int h = (int)(mh * 0.9f);
+        int w = h * 9 / 16;
+        if (w > mw * 0.9f)
+        {
+            w = (int)(mw * 0.9f);
+            h = w * 16 / 9;
+        }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    private int ApplyTargetFps(int applied)
+    {
+        int fps = targetFps?.Invoke(runtime.Scene) ?? DefaultTargetFps;
+        if (fps <= 0) fps = DefaultTargetFps;
+        if (fps != applied) Raylib.SetTargetFPS(fps);
+        return fps;
+    }
+
+    private void DrawFps()
+    {
+        int fps = Raylib.GetFPS();
+        if (fps != shownFps)
+        {
+            shownFps = fps;
+            fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps} fps");
+        }
+        Raylib.DrawRectangle(4, 4, 86, 24, new Color(0, 0, 0, 140));
+        Raylib.DrawText(fpsText, 10, 8, 18, Color.RayWhite);
+    }
+
+    private void SaveRequestedScreenshot()
+    {
+        string path = options.ScreenshotFile!;
+        if (ScreenCapture.SavePng(path)) log.Info($"Screenshot saved to {path}");
+        else log.Error($"The screenshot could not be written to {path}");
+    }
+
+    private void SaveF12Screenshot()
+    {
+        var now = services.Clock.GetLocalNow();
+        string name = "servery-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        string path = Path.Combine(services.Data.Screenshots, name);
+        if (ScreenCapture.SavePng(path)) log.Info($"Screenshot saved to {path}");
+        else log.Warn($"The screenshot could not be written to {path}");
+
+        // Raylib took its own copy of the previous frame as screenshotNNN.png; ours has a dated name, so drop its copy.
+        string builtIn = Path.Combine(services.Data.Screenshots, string.Create(CultureInfo.InvariantCulture, $"screenshot{builtInScreenshots:000}.png"));
+        builtInScreenshots++;
+        try
+        {
+            if (File.Exists(builtIn)) File.Delete(builtIn);
+        }
+        catch (IOException)
+        {
+            // Leaving a duplicate screenshot behind is harmless.
+        }
+    }
+}

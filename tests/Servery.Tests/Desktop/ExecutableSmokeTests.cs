@@ -1,0 +1,47 @@
+using System.Text.Json;
+
+namespace Servery.Tests.Desktop;
+
+/// <summary>The built executable, run as a player would run it, always against a fresh data directory.</summary>
+public class ExecutableSmokeTests
+{
+    [Fact]
+    public void Headless_run_exits_cleanly_and_prefs_prints_one_sorted_json_object()
+    {
+        using var data = new TempDataDir();
+        string dir = data.File("nested/saves");
+
+        var run = ServeryProcess.Run("--headless", "--seconds", "1", "--data-dir", dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain("warning:", run.Stderr, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(dir), "the data directory is created when missing");
+
+        var prefs = ServeryProcess.Run("prefs", "--data-dir", dir);
+        Assert.True(prefs.ExitCode == 0, prefs.Stderr);
+        using var json = JsonDocument.Parse(prefs.Stdout);
+        Assert.Equal(JsonValueKind.Object, json.RootElement.ValueKind);
+        var keys = json.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(keys.Order(StringComparer.Ordinal), keys);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, 2, "", "unknown option '--bogus'")]
+    [InlineData(new[] { "--headless" }, 2, "", "--headless needs --seconds N")]
+    [InlineData(new[] { "--headless", "--seconds", "soon" }, 2, "", "'soon' is not a number of seconds")]
+    [InlineData(new[] { "--help" }, 0, "Usage: servery", "")]
+    [InlineData(new[] { "--version" }, 0, "servery 0.1.0", "")]
+    public void Answers_arguments_with_the_right_exit_code_and_message(string[] args, int exitCode, string stdoutFragment, string stderrFragment)
+    {
+        using var data = new TempDataDir();
+        var result = ServeryProcess.Run([.. args, "--data-dir=" + data.Path]);
+
+        Assert.Equal(exitCode, result.ExitCode);
+        Assert.Contains(stdoutFragment, result.Stdout, StringComparison.Ordinal);
+        Assert.Contains(stderrFragment, result.Stderr, StringComparison.Ordinal);
+        if (exitCode == 2)
+        {
+            Assert.Equal("", result.Stdout);
+            Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Servery.Tests.Desktop;
+
+/// <summary>The window, under a virtual screen: the game draws something real and saves it where asked.</summary>
+public class WindowSmokeTests
+{
+    [XvfbFact]
+    public void Screenshot_of_the_game_is_a_portrait_png_with_a_real_picture_at_a_relative_path()
+    {
+        using var work = new TempDataDir();
+        string data = work.File("data");
+
+        var run = ServeryProcess.RunUnderXvfb(work.Path, "--data-dir", data, "--screenshot", "shots/game.png", "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string png = work.File("shots/game.png");
+        Assert.True(File.Exists(png), $"no screenshot at {png}: {run.Stderr}");
+        var image = PngImage.Read(png);
+        Assert.True(image.Height > image.Width, $"portrait by default, got {image.Width}×{image.Height}");
+        Assert.True(image.DistinctColours() > 50, "the picture is more than a flat fill");
+        Assert.Empty(Directory.GetFiles(work.Path, "*.png"));
+    }
+
+    [XvfbFact]
+    public void Sandbox_draws_the_marker_at_plus_x_on_the_right_and_the_one_at_minus_x_on_the_left()
+    {
+        using var work = new TempDataDir();
+        string png = work.File("sandbox.png");
+
+        var run = ServeryProcess.RunUnderXvfb(work.Path, "--sandbox", "--data-dir", work.File("data"), "--screenshot", png, "--frames", "5", "--width", "540", "--height", "960");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var image = PngImage.Read(png);
+        var (redLeft, redRight) = CountByHalf(image, c => c.R > 120 && c.R > 2.2 * c.G && c.R > 2.2 * c.B);
+        var (blueLeft, blueRight) = CountByHalf(image, c => c.B > 120 && c.B > 1.6 * c.G && c.B > 2.2 * c.R);
+        Assert.True(redRight > 200 && redLeft < redRight / 10, $"red marker: {redLeft} px left, {redRight} px right");
+        Assert.True(blueLeft > 200 && blueRight < blueLeft / 10, $"blue marker: {blueLeft} px left, {blueRight} px right");
+    }
+
+    private static (int Left, int Right) CountByHalf(PngImage image, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int left = 0, right = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (!match(image[x, y])) continue;
+                if (x < image.Width / 2) left++;
+                else right++;
+            }
+        }
+        return (left, right);
+    }
+}
