@@ -1,5 +1,6 @@
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 
 namespace Servery.Tests.Game.Core;
 
@@ -128,5 +129,26 @@ public class ProgressionTests
         var world = TestWorld.New().Start().RunUntilInitiated();
         Assert.All(world.Transitions.restaurantManagers, r => Assert.Equal(9, r.data.tablesCountToHaveToUnlockNextRestaurant));
         Assert.Equal(new[] { 1f, 1.5f, 2f }, world.Transitions.restaurantManagers.Select(r => r.data.moneyMultiplicator));
+    }
+
+    [Fact]
+    public void General_upgrade_levels_its_namesakes_in_every_restaurant_once_and_nothing_else()
+    {
+        var world = TestWorld.New().Start().RunUntilInitiated();
+        UpgradeData Make(string pref, string title, bool general) =>
+            new() { upgrade_pref_name = pref, upgrade_title = title, upgrade_event_name = pref, is_general_for_all_restaurant = general, maxLevel = 5 };
+        var usaSpeed = Make("USA_Speed", "Speed", true);
+        var japanSpeed = Make("Japan_Speed", "Speed", true);
+        var japanLocalSpeed = Make("Japan_LocalSpeed", "Speed", false);
+        var usaPrice = Make("USA_Price", "Dish Price", true);
+        world.Restaurant(0).data.allUpgradeDatas = new[] { usaSpeed, usaPrice };
+        world.Restaurant(1).data.allUpgradeDatas = new[] { japanSpeed, japanLocalSpeed };
+
+        world.Transitions.UpgradesDataGeneralUpgrade(usaSpeed);
+
+        Assert.Equal(1, usaSpeed.currentLevel);
+        Assert.Equal(1, japanSpeed.currentLevel);
+        Assert.Equal(0, japanLocalSpeed.currentLevel);
+        Assert.Equal(0, usaPrice.currentLevel);
     }
 }

@@ -37,6 +37,7 @@ public class SettingsTests
         Assert.Equal(0, store.GetInt("sound"));
         Assert.True(panel.soundMute);
         Assert.Equal(panel.offColor, panel.soundImage!.Color);
+        Assert.Equal("sound_off", panel.soundImage.Icon);
 
         panel.hapticButton!.Click();
         Assert.False(world.Haptics.Enabled);
@@ -57,6 +58,7 @@ public class SettingsTests
         Assert.Equal(1, store.GetInt("sound"));
         Assert.Equal(1, store.GetInt("haptic"));
         Assert.Equal(nextPanel.onColor, nextPanel.soundImage.Color);
+        Assert.Equal("sound", nextPanel.soundImage.Icon);
     }
 
     [Fact]

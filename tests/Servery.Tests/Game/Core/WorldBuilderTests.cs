@@ -76,4 +76,21 @@ public class WorldBuilderTests
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
         Assert.All(Colliders(japan.GameObject), c => Assert.False(c.IsTrigger));
     }
+
+    [Fact]
+    public void Navigation_surface_covers_floors_street_and_passage_but_not_walls_or_a_closed_door()
+    {
+        var world = TestWorld.New().Start().RunUntilInitiated();
+        var nav = world.Scene.Navigation;
+
+        Assert.True(nav.IsWalkable(new Vector3(0, 0, 5)));
+        Assert.True(nav.IsWalkable(new Vector3(0, 0, 20)));
+        Assert.True(nav.IsWalkable(new Vector3(-8, 0, -2)));
+        Assert.True(nav.IsWalkable(new Vector3(15, 0, 6)));
+        Assert.False(nav.IsWalkable(new Vector3(0, 0, 24)));
+        Assert.False(nav.IsWalkable(new Vector3(0, 0, 14)));
+        Assert.True(nav.IsWalkable(new Vector3(10, 0, 14)));
+        Assert.False(nav.IsWalkable(new Vector3(13, 0, 6)));
+        Assert.False(nav.IsWalkable(new Vector3(15, 0, 9)));
+    }
 }
