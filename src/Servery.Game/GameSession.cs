@@ -2,6 +2,7 @@ using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Content;
 using Servery.Game.Core;
+using Servery.Game.Service;
 using Servery.Game.UI;
 
 namespace Servery.Game;
@@ -31,6 +32,8 @@ public static class GameSession
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
+        // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
+        systems.AddComponent<FoodPool>();
         var world = WorldBuilder.Build(scene, content);
         systems.AddComponent<RestaurantTransitionManager>(t =>
         {
@@ -43,10 +46,12 @@ public static class GameSession
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
         hud.settingsButton!.OnClick += settingsPanel.Open;
 
+        var avatar = AvatarBuilder.Build(scene);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
             c.lookAt = debugOptions.CameraLookAt;
+            c.target = avatar.Player.Transform;
         });
         return scene;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Servery.Game.Core;
+using Servery.Game.Service;
 
 namespace Servery.Game.Content;
 
@@ -47,7 +48,8 @@ public sealed record RestaurantContent
     public bool AlwaysUnlock { get; init; }
 
     public IReadOnlyList<JsonElement> Chunks { get; init; } = Array.Empty<JsonElement>();
-    public IReadOnlyList<JsonElement> Dishes { get; init; } = Array.Empty<JsonElement>();
+    /// <summary>The dishes in worktop order, their plate stocks and counters, and the order-size curve.</summary>
+    public FoodBankContent FoodBank { get; init; } = FoodBankContent.Empty;
     public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Upgrades { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();

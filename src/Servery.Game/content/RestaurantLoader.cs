@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Game.Core;
+using Servery.Game.Service;
 
 namespace Servery.Game.Content;
 
@@ -53,7 +54,7 @@ public static class RestaurantLoader
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
         var chunks = root.RawArray("chunks");
-        var dishes = root.RawArray("dishes");
+        var foodBank = FoodBankContent.Read(root);
         var worktops = root.RawArray("worktops");
         var upgrades = root.RawArray("upgrades");
         var workers = root.RawArray("workers");
@@ -92,7 +93,7 @@ public static class RestaurantLoader
             MoneyMultiplicator = multiplicator,
             AlwaysUnlock = alwaysUnlock,
             Chunks = chunks,
-            Dishes = dishes,
+            FoodBank = foodBank,
             Worktops = worktops,
             Upgrades = upgrades,
             Workers = workers,

@@ -1,5 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Economy;
+using Servery.Game.Kitchen;
+using Servery.Game.Service;
 
 namespace Servery.Game.Core;
 
@@ -29,6 +31,16 @@ public sealed class RestaurantData
     public UpgradeData[] allUpgradeDatas = Array.Empty<UpgradeData>();
 
     public Transform? playerSpawn;
+
+    /// <summary>The restaurant's dishes in worktop order, and how orders choose among them.</summary>
+    public FoodPlateBank foodBank = new();
+
+    /// <summary>The plate stocks the dishes draw from.</summary>
+    public ContainerData[] containerDatas = Array.Empty<ContainerData>();
+
+    /// <summary>The order book of open plates per dish, once the restaurant's tables have started.</summary>
+    public IWaitingOrders? waitingOrdersManager;
+
     public Chunk[] chunks = Array.Empty<Chunk>();
 
     /// <summary>
@@ -42,6 +54,11 @@ public sealed class RestaurantData
         dishPriceData?.InitByRestaurantData();
         serviceCapacityData?.InitByRestaurantData();
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
+        foodBank.InitByRestaurantData(this);
+        if (numberPlatesData != null)
+        {
+            foreach (var container in containerDatas) container.Init(restaurant_pref_name, numberPlatesData, foodBank.foodPlateDatas);
+        }
     }
 
     /// <summary>

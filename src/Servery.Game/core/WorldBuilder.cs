@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Content;
+using Servery.Game.Service;
 
 namespace Servery.Game.Core;
 
@@ -102,10 +103,13 @@ public static class WorldBuilder
             l.chunksRoot = chunks;
             l.floorRoot = floorRoot;
         });
+        var data = NewData(c);
+        FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
+
         return root.AddComponent<RestaurantManager>(m =>
         {
             m.themeName = c.Theme;
-            m.data = NewData(c);
+            m.data = data;
             m.alwaysUnlock = c.AlwaysUnlock;
             m.allChunkParent = chunks;
             m.playerBlocus = playerBlocus;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Core;
 
@@ -74,7 +75,8 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        Assert.All(Colliders(japan.GameObject), c => Assert.False(c.IsTrigger));
+        // The only trigger volumes of the layout are the food counters' standing zones.
+        Assert.All(Colliders(japan.GameObject).Where(c => c.GetComponent<FoodPickerDetector>() == null), c => Assert.False(c.IsTrigger));
     }
 
     [Fact]
