@@ -93,7 +93,7 @@ public sealed class WindowRunner
             renderer.Draw(scene, view, viewport);
             advert = adverts?.State ?? default;
             overlay.Draw(painter, advert, pointer);
-            if (options.ShowFps) DrawFps();
+            if (options.ShowFps) DrawFps(painter.Font);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
             bool done = capturing && frame >= options.ScreenshotFrames;
@@ -166,7 +166,7 @@ public sealed class WindowRunner
         return fps;
     }
 
-    private void DrawFps()
+    private void DrawFps(UiFont font)
     {
         int fps = Raylib.GetFPS();
         if (fps != shownFps)
@@ -174,8 +174,8 @@ public sealed class WindowRunner
             shownFps = fps;
             fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps} fps");
         }
-        Raylib.DrawRectangle(4, 4, 86, 24, new Color(0, 0, 0, 140));
-        Raylib.DrawText(fpsText, 10, 8, 18, Color.RayWhite);
+        Raylib.DrawRectangle(4, 4, 84, 26, new Color(0, 0, 0, 140));
+        font.Draw(fpsText, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
     }
 
     private void SaveRequestedScreenshot()
