@@ -133,6 +133,7 @@ public sealed class Scene
         Tweens.Step(dt, unscaled);
         Run(lateUpdateList, static c => c.LateUpdate());
         Camera.Step(dt);
+        Ui.Layout();
         Input.EndFrame();
         ProcessDestroyed();
         CompactLists();

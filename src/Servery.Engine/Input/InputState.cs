@@ -69,6 +69,9 @@ public sealed class InputState
         PointerHeld = held;
     }
 
+    /// <summary>Feeds the pointer in reference units only (headless runs and tests, where there is no window).</summary>
+    public void SetPointer(Vector2 reference, bool held) => SetPointer(reference, reference, held);
+
     public void SetMoveAxis(Vector2 axis)
     {
         float len = axis.Length();

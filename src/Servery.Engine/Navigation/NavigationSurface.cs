@@ -1,16 +1,422 @@
+using System.Numerics;
+
 namespace Servery.Engine;
 
 /// <summary>
-/// The walkable surface of the map: the union of the active <see cref="NavWalkableArea"/>s minus the solid colliders
-/// that stand on them. Rebuilt on request (after a chunk unlocks); path queries run on the last build.
+/// The walkable surface of the map: a grid of square cells over the active <see cref="NavWalkableArea"/>s, minus the
+/// cells within <see cref="AgentRadius"/> of a solid collider that has no body (walls, furniture; not customers or the
+/// avatar). A cell is walkable when its centre is, so an agent standing on any walkable cell centre keeps its radius
+/// clear of obstacles. Rebuilt on request (after a chunk unlocks); queries run on the last build.
+/// Paths are A* over the cells (8 neighbours, never cutting a blocked corner), then pulled tight by line of sight.
 /// </summary>
 public sealed class NavigationSurface
 {
+    private const int MaxCells = 4_000_000;
+    private const float Diagonal = 1.41421356f;
+
+    private readonly CellHeap open = new();
+    private readonly List<int> cellPath = new();
+    private readonly List<ColliderShape> shapes = new();
+    private float cellSize = 0.25f;
+    private float agentRadius = 0.3f;
+    private float maxSnapDistance = 2f;
+
+    // The last build.
+    private float cell = 0.25f;
+    private Vector2 origin;
+    private int width;
+    private int height;
+    private bool[] walkable = [];
+    private int[] region = [];
+
+    // A* scratch, indexed by cell; a cell's entry is only valid when its stamp is the current search's.
+    private float[] cost = [];
+    private int[] cameFrom = [];
+    private int[] seen = [];
+    private int[] closed = [];
+    private int search;
+
+    // The four straight neighbours first, then the diagonals.
+    private readonly int[] stepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private readonly int[] stepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    /// <summary>Side of a cell in metres; used from the next rebuild.</summary>
+    public float CellSize
+    {
+        get => cellSize;
+        set => cellSize = value >= 0.01f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The cell size must be at least 0.01 m.");
+    }
+
+    /// <summary>How far agent centres keep from obstacles; used from the next rebuild.</summary>
+    public float AgentRadius
+    {
+        get => agentRadius;
+        set => agentRadius = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The agent radius cannot be negative.");
+    }
+
+    /// <summary>How far off the surface a path's start or end may be and still be moved onto it.</summary>
+    public float MaxSnapDistance
+    {
+        get => maxSnapDistance;
+        set => maxSnapDistance = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The snap distance cannot be negative.");
+    }
+
     public int BuildCount { get; private set; }
+
+    public int WalkableCellCount { get; private set; }
 
     public void Rebuild(Scene scene)
     {
-        _ = scene;
+        ArgumentNullException.ThrowIfNull(scene);
+        cell = cellSize;
+        var areas = scene.FindObjectsOfType<NavWalkableArea>();
+        shapes.Clear();
+        foreach (var area in areas)
+        {
+            if (area.IsActiveAndEnabled) shapes.Add(area.ComputeShape());
+        }
+        if (shapes.Count == 0)
+        {
+            Allocate(0, 0, Vector2.Zero);
+            BuildCount++;
+            return;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var s in shapes)
+        {
+            min = Vector2.Min(min, s.Min);
+            max = Vector2.Max(max, s.Max);
+        }
+        // Cells sit on multiples of the cell size, so cells that exist in two builds have the same place.
+        var start = new Vector2(MathF.Floor(min.X / cell), MathF.Floor(min.Y / cell)) * cell;
+        long w = (long)MathF.Ceiling((max.X - start.X) / cell);
+        long h = (long)MathF.Ceiling((max.Y - start.Y) / cell);
+        if (w * h > MaxCells)
+        {
+            throw new InvalidOperationException(
+                $"The walkable areas span {w} x {h} cells of {cell} m, more than {MaxCells}; use larger cells or smaller areas.");
+        }
+        Allocate((int)w, (int)h, start);
+
+        foreach (var s in shapes) Paint(s, 0, true);
+        shapes.Clear();
+        scene.Physics.CollectStaticSolidShapes(shapes);
+        foreach (var s in shapes) Paint(s, agentRadius, false);
+        shapes.Clear();
+
+        LabelRegions();
         BuildCount++;
+    }
+
+    public bool IsWalkable(Vector3 position)
+    {
+        int c = CellAt(MathUtil.XZ(position));
+        return c >= 0 && walkable[c];
+    }
+
+    /// <summary>The nearest walkable place within <paramref name="maxDistance"/>: the position itself when walkable, else the nearest walkable cell centre.</summary>
+    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 hit)
+    {
+        var p = MathUtil.XZ(position);
+        int c = Nearest(p, maxDistance, out var at);
+        hit = c < 0 ? position : new Vector3(at.X, position.Y, at.Y);
+        return c >= 0;
+    }
+
+    /// <summary>True when the straight segment between two points stays on walkable cells.</summary>
+    public bool HasLineOfSight(Vector3 from, Vector3 to) => LineOfSight(MathUtil.XZ(from), MathUtil.XZ(to));
+
+    /// <summary>
+    /// Fills <paramref name="path"/> (cleared first) with the corners of a path from <paramref name="from"/> to
+    /// <paramref name="to"/>, both ends included, at the height of <paramref name="from"/>. An end off the surface is
+    /// moved to the nearest walkable cell within <see cref="MaxSnapDistance"/>. False when there is no such cell or the
+    /// two ends are not connected.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        int start = Nearest(MathUtil.XZ(from), maxSnapDistance, out var a);
+        int goal = Nearest(MathUtil.XZ(to), maxSnapDistance, out var b);
+        if (start < 0 || goal < 0 || region[start] != region[goal]) return false;
+
+        float y = from.Y;
+        path.Add(new Vector3(a.X, y, a.Y));
+        if (start != goal && !LineOfSight(a, b))
+        {
+            if (!Search(start, goal)) return false;
+            PullTight(a, b, y, path);
+        }
+        path.Add(new Vector3(b.X, y, b.Y));
+        return true;
+    }
+
+    private void Allocate(int w, int h, Vector2 start)
+    {
+        width = w;
+        height = h;
+        origin = start;
+        int n = w * h;
+        if (walkable.Length != n)
+        {
+            walkable = new bool[n];
+            region = new int[n];
+            cost = new float[n];
+            cameFrom = new int[n];
+            seen = new int[n];
+            closed = new int[n];
+            search = 0;
+        }
+        else
+        {
+            Array.Clear(walkable);
+        }
+        WalkableCellCount = 0;
+    }
+
+    /// <summary>Sets the cells whose centre lies within <paramref name="margin"/> of a shape.</summary>
+    private void Paint(in ColliderShape shape, float margin, bool value)
+    {
+        var lo = shape.Min - new Vector2(margin);
+        var hi = shape.Max + new Vector2(margin);
+        int x0 = Math.Max(0, (int)MathF.Floor((lo.X - origin.X) / cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((lo.Y - origin.Y) / cell));
+        int x1 = Math.Min(width - 1, (int)MathF.Floor((hi.X - origin.X) / cell));
+        int z1 = Math.Min(height - 1, (int)MathF.Floor((hi.Y - origin.Y) / cell));
+        float margin2 = margin * margin;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var center = CenterOf(x, z);
+                bool inside = value ? shape.Contains(center) : shape.DistanceSquaredTo(center) <= margin2;
+                if (inside) walkable[z * width + x] = value;
+            }
+        }
+    }
+
+    /// <summary>Numbers the connected parts of the surface, so an unreachable goal is known without a search.</summary>
+    private void LabelRegions()
+    {
+        Array.Fill(region, -1);
+        int count = 0;
+        int walkableCount = 0;
+        var queue = new int[width * height];
+        for (int seed = 0; seed < walkable.Length; seed++)
+        {
+            if (!walkable[seed] || region[seed] >= 0) continue;
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            region[seed] = count;
+            while (head < tail)
+            {
+                int c = queue[head++];
+                walkableCount++;
+                int cx = c % width, cz = c / width;
+                for (int d = 0; d < 8; d++)
+                {
+                    int n = Neighbour(cx, cz, d);
+                    if (n < 0 || region[n] >= 0) continue;
+                    region[n] = count;
+                    queue[tail++] = n;
+                }
+            }
+            count++;
+        }
+        WalkableCellCount = walkableCount;
+    }
+
+    /// <summary>The walkable neighbour in direction <paramref name="d"/>, or -1. A diagonal needs both cells beside it open.</summary>
+    private int Neighbour(int x, int z, int d)
+    {
+        int nx = x + stepX[d], nz = z + stepZ[d];
+        if (!Open(nx, nz)) return -1;
+        if (d >= 4 && (!Open(nx, z) || !Open(x, nz))) return -1;
+        return nz * width + nx;
+    }
+
+    private bool Open(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)height && walkable[z * width + x];
+
+    private Vector2 CenterOf(int x, int z) => origin + new Vector2((x + 0.5f) * cell, (z + 0.5f) * cell);
+
+    private Vector2 CenterOf(int c) => CenterOf(c % width, c / width);
+
+    private int CellAt(Vector2 p)
+    {
+        if (width == 0) return -1;
+        float gx = (p.X - origin.X) / cell, gz = (p.Y - origin.Y) / cell;
+        if (!(gx >= 0 && gz >= 0 && gx < width && gz < height)) return -1;
+        return (int)gz * width + (int)gx;
+    }
+
+    /// <summary>
+    /// The walkable cell holding <paramref name="p"/> (and <paramref name="p"/> itself), or else the one whose centre
+    /// is nearest within <paramref name="maxDistance"/> (and that centre). Searches rings outwards and stops as soon as
+    /// no farther ring can hold a nearer centre.
+    /// </summary>
+    private int Nearest(Vector2 p, float maxDistance, out Vector2 at)
+    {
+        at = p;
+        int own = CellAt(p);
+        if (own >= 0 && walkable[own]) return own;
+        if (width == 0 || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return -1;
+
+        // Clamping keeps the rings inside the grid's reach for points far outside it.
+        float gx = Math.Clamp((p.X - origin.X) / cell, -1, width), gz = Math.Clamp((p.Y - origin.Y) / cell, -1, height);
+        int cx = (int)MathF.Floor(gx), cz = (int)MathF.Floor(gz);
+        int rings = (int)MathF.Min(MathF.Ceiling(maxDistance / cell) + 1, width + height + 2);
+        float best2 = maxDistance * maxDistance;
+        int best = -1;
+        for (int r = 0; r <= rings; r++)
+        {
+            for (int x = Math.Max(cx - r, 0); x <= Math.Min(cx + r, width - 1); x++)
+            {
+                Consider(x, cz - r);
+                if (r > 0) Consider(x, cz + r);
+            }
+            for (int z = Math.Max(cz - r + 1, 0); z <= Math.Min(cz + r - 1, height - 1); z++)
+            {
+                Consider(cx - r, z);
+                if (r > 0) Consider(cx + r, z);
+            }
+            // Every centre on ring r+1 lies at least r cells from p.
+            if (best >= 0 && best2 <= r * cell * (r * cell)) break;
+        }
+        if (best >= 0) at = CenterOf(best);
+        return best;
+
+        void Consider(int x, int z)
+        {
+            if (!Open(x, z)) return;
+            float d2 = Vector2.DistanceSquared(CenterOf(x, z), p);
+            if (d2 <= best2)
+            {
+                best2 = d2;
+                best = z * width + x;
+            }
+        }
+    }
+
+    /// <summary>A* from cell to cell; the cells of the path end up in <see cref="cellPath"/>, start first.</summary>
+    private bool Search(int start, int goal)
+    {
+        if (search == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            search = 0;
+        }
+        int id = ++search;
+        int gx = goal % width, gz = goal / width;
+        open.Clear();
+        cost[start] = 0;
+        cameFrom[start] = -1;
+        seen[start] = id;
+        open.Push(start, Heuristic(start % width, start / width, gx, gz));
+        bool found = false;
+        while (open.Count > 0)
+        {
+            int c = open.Pop();
+            if (closed[c] == id) continue;
+            closed[c] = id;
+            if (c == goal)
+            {
+                found = true;
+                break;
+            }
+            int cx = c % width, cz = c / width;
+            for (int d = 0; d < 8; d++)
+            {
+                int n = Neighbour(cx, cz, d);
+                if (n < 0 || closed[n] == id) continue;
+                float g = cost[c] + (d >= 4 ? Diagonal : 1f);
+                if (seen[n] == id && g >= cost[n]) continue;
+                seen[n] = id;
+                cost[n] = g;
+                cameFrom[n] = c;
+                open.Push(n, g + Heuristic(n % width, n / width, gx, gz));
+            }
+        }
+        open.Clear();
+        cellPath.Clear();
+        if (!found) return false;
+        for (int c = goal; c >= 0; c = cameFrom[c]) cellPath.Add(c);
+        cellPath.Reverse();
+        return true;
+    }
+
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return dx > dz ? dx - dz + Diagonal * dz : dz - dx + Diagonal * dx;
+    }
+
+    /// <summary>
+    /// Keeps only the cells of <see cref="cellPath"/> where the path must turn: a cell is skipped when the last kept
+    /// point sees the point after it.
+    /// </summary>
+    private void PullTight(Vector2 a, Vector2 b, float y, List<Vector3> path)
+    {
+        int last = cellPath.Count - 1;
+        var anchor = a;
+        for (int k = 1; k < last; k++)
+        {
+            var next = k + 1 == last ? b : CenterOf(cellPath[k + 1]);
+            if (LineOfSight(anchor, next)) continue;
+            anchor = CenterOf(cellPath[k]);
+            path.Add(new Vector3(anchor.X, y, anchor.Y));
+        }
+    }
+
+    /// <summary>
+    /// Walks the cells a segment crosses (a grid traversal); false at the first one that is not walkable. A segment
+    /// through a cell corner needs both cells beside the corner open, as the search does.
+    /// </summary>
+    private bool LineOfSight(Vector2 a, Vector2 b)
+    {
+        if (width == 0) return false;
+        float ax = (a.X - origin.X) / cell, az = (a.Y - origin.Y) / cell;
+        float bx = (b.X - origin.X) / cell, bz = (b.Y - origin.Y) / cell;
+        if (!float.IsFinite(ax) || !float.IsFinite(az) || !float.IsFinite(bx) || !float.IsFinite(bz)) return false;
+        int ix = (int)MathF.Floor(ax), iz = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if (!Open(ix, iz) || !Open(ex, ez)) return false;
+        float dx = bx - ax, dz = bz - az;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0;
+        int sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        float tdx = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tdz = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tmx = sx > 0 ? (ix + 1 - ax) * tdx : sx < 0 ? (ax - ix) * tdx : float.PositiveInfinity;
+        float tmz = sz > 0 ? (iz + 1 - az) * tdz : sz < 0 ? (az - iz) * tdz : float.PositiveInfinity;
+        int steps = Math.Abs(ex - ix) + Math.Abs(ez - iz);
+        while (steps > 0)
+        {
+            float diff = tmx - tmz;
+            if (MathF.Abs(diff) < 1e-5f)
+            {
+                if (!Open(ix + sx, iz) || !Open(ix, iz + sz)) return false;
+                ix += sx;
+                iz += sz;
+                tmx += tdx;
+                tmz += tdz;
+                steps -= 2;
+            }
+            else if (diff < 0)
+            {
+                ix += sx;
+                tmx += tdx;
+                steps--;
+            }
+            else
+            {
+                iz += sz;
+                tmz += tdz;
+                steps--;
+            }
+            if (!Open(ix, iz)) return false;
+        }
+        return true;
     }
 }

@@ -5,6 +5,7 @@ namespace Servery.Engine;
 /// <summary>
 /// A shape in the ground plane (x, z). A trigger reports enter, stay and exit to the components of both objects;
 /// a solid collider blocks bodies. The tag of the object (<see cref="GameObject.Tag"/>) tells who touched a trigger.
+/// A collider takes part in physics while it is enabled and its object is active.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -14,16 +15,19 @@ public abstract class Collider : Component
     public Vector2 Center { get; set; }
 
     public string Tag => GameObject.Tag;
-}
 
-/// <summary>A rectangle in the ground plane, turned with the object's yaw. Size is (x, z).</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector2 Size { get; set; } = Vector2.One;
-}
+    /// <summary>True while the physics world knows this collider (enabled and active).</summary>
+    public bool IsRegistered => RegistrationId != 0;
 
-/// <summary>A circle in the ground plane.</summary>
-public sealed class CircleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
+    /// <summary>Changes at every registration; contacts remember it, so an enabled-again collider is a new partner.</summary>
+    internal int RegistrationId { get; set; }
+
+    /// <summary>Index in the world's collider list while registered.</summary>
+    internal int Slot { get; set; } = -1;
+
+    internal abstract ColliderShape ComputeShape();
+
+    protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => Scene.Physics.Unregister(this);
 }

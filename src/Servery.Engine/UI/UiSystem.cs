@@ -1,15 +1,335 @@
+using System.Numerics;
+
 namespace Servery.Engine;
 
-/// <summary>The screen-space and world-space canvases of a scene, and pointer routing to their buttons.</summary>
+/// <summary>
+/// The screen-space and world-space canvases of a scene: their layout into draw lists, hit testing, and pointer
+/// routing to buttons, hold buttons and scroll lists. The scene routes the pointer at the start of every frame;
+/// the desktop calls <see cref="Layout"/> again after the frame, before drawing, so what it draws includes the
+/// frame's changes. Nothing here allocates in steady play: lists are kept and refilled.
+/// </summary>
 public sealed class UiSystem
 {
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>A press that moves this far (reference units) over a scroll list becomes a drag of the list.</summary>
+    public const float DragThreshold = 20f;
+
     private readonly Scene scene;
+    private readonly List<Canvas> all = new();
+    private readonly List<Canvas> screen = new();
+    private readonly List<Canvas> world = new();
+    private long nextSerial;
+
+    private UISelectable? pressed;
+    private ScrollList? pressedScroll;
+    private bool dragging;
+    private Vector2 dragStart;
 
     internal UiSystem(Scene scene) => this.scene = scene;
 
+    public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>
+    /// Projects a world point to reference units of the screen canvas (null when behind the camera). The desktop
+    /// installs one from its camera; tests install their own. Without it, world canvases are neither hit nor placed.
+    /// </summary>
+    public Func<Vector3, Vector2?>? WorldToReference { get; set; }
+
+    /// <summary>Visible root screen canvases in draw order (sort order ascending): the last one is on top.</summary>
+    public IReadOnlyList<Canvas> ScreenCanvases => screen;
+
+    /// <summary>Visible world canvases by sort order ascending; drawn before (under) every screen canvas.</summary>
+    public IReadOnlyList<Canvas> WorldCanvases => world;
+
+    /// <summary>The selectable that owns the current press, if any.</summary>
+    public UISelectable? PressedSelectable => pressed;
+
+    internal void Register(Canvas canvas)
+    {
+        if (all.Contains(canvas)) return;
+        canvas.Serial = nextSerial++;
+        all.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        all.Remove(canvas);
+        screen.Remove(canvas);
+        world.Remove(canvas);
+        canvas.Items.Clear();
+    }
+
+    /// <summary>
+    /// Where a world canvas lands on the reference canvas: reference point = Origin + canvas point × Scale. The scale is
+    /// how far one canvas unit along world x (times <see cref="Canvas.WorldScale"/>) projects, so a bubble shrinks
+    /// with distance like the table it floats over. False when there is no projection or the anchor is behind the camera.
+    /// </summary>
+    public bool TryGetWorldPlacement(Canvas canvas, out Vector2 origin, out float scale)
+    {
+        origin = default;
+        scale = 0;
+        if (WorldToReference == null) return false;
+        var anchor = canvas.WorldAnchor;
+        var a = WorldToReference(anchor);
+        var b = WorldToReference(anchor + new Vector3(canvas.WorldScale, 0, 0));
+        if (a == null || b == null) return false;
+        scale = Vector2.Distance(a.Value, b.Value);
+        if (scale <= 1e-6f) return false;
+        origin = a.Value - canvas.Size * canvas.Pivot * scale;
+        return true;
+    }
+
+    /// <summary>Rebuilds the lists of visible canvases and their draw items from the current state of the tree.</summary>
+    public void Layout()
+    {
+        screen.Clear();
+        world.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var canvas = all[i];
+            canvas.Items.Clear();
+            if (!canvas.IsVisible || !canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            (canvas.Mode == CanvasMode.Screen ? screen : world).Add(canvas);
+            var root = new Node(canvas.RootRect, Matrix3x2.Identity, 1f, true, false, default);
+            Walk(canvas, canvas.GameObject, root, isRoot: true);
+        }
+        SortBySortOrder(screen);
+        SortBySortOrder(world);
+    }
+
+    /// <summary>
+    /// The topmost raycast target under a point in reference units (screen canvases first, then world canvases), after
+    /// laying out the current state. For tests and tools; routing uses the same search.
+    /// </summary>
+    public UIGraphic? HitTest(Vector2 reference)
+    {
+        Layout();
+        return Hit(reference, out _);
+    }
+
+    /// <summary>Takes the press away from a selectable that is going away.</summary>
+    internal void CancelPress(UISelectable selectable)
+    {
+        if (pressed != selectable) return;
+        pressed = null;
+        selectable.PointerCancel();
+    }
+
     internal void Route(InputState input)
     {
-        _ = scene;
-        _ = input;
+        float dt = scene.Time.UnscaledDeltaTime;
+        Layout();
+        if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased) input.PointerOverUi = false;
+
+        if (input.PointerPressed) BeginPress(input);
+
+        if (input.PointerHeld && !input.PointerPressed) ContinuePress(input, dt);
+
+        if (input.PointerReleased) EndPress(input);
+    }
+
+    private void BeginPress(InputState input)
+    {
+        // A press without the release of the one before (focus lost mid-press): finish the old one quietly.
+        if (pressed != null) CancelPress(pressed);
+        if (dragging) pressedScroll?.EndDrag();
+        pressedScroll = null;
+        dragging = false;
+
+        var hit = Hit(input.PointerReference, out var canvas);
+        input.PointerOverUi = hit != null;
+        if (hit == null || canvas == null) return;
+
+        var selectable = FindUp<UISelectable>(hit.GameObject, canvas.GameObject);
+        if (selectable != null && selectable.IsInteractableInHierarchy)
+        {
+            pressed = selectable;
+            selectable.PointerDown();
+        }
+        pressedScroll = FindUp<ScrollList>(hit.GameObject, canvas.GameObject);
+        pressedScroll?.PressStarted();
+        dragStart = input.PointerReference;
+    }
+
+    private void ContinuePress(InputState input, float dt)
+    {
+        if (pressed != null && !pressed.IsInteractableInHierarchy) CancelPress(pressed);
+
+        if (pressedScroll != null && pressedScroll.IsActiveAndEnabled)
+        {
+            var moved = input.PointerReference - input.PressPositionReference;
+            if (!dragging && moved.Length() > DragThreshold && (pressed == null || pressed.YieldsToDrag))
+            {
+                dragging = true;
+                dragStart = input.PointerReference;
+                pressedScroll.BeginDrag();
+                if (pressed != null) CancelPress(pressed);
+            }
+            if (dragging) pressedScroll.Drag(input.PointerReference - dragStart, dt);
+        }
+
+        if (pressed != null) pressed.PointerStay(IsOver(pressed, input.PointerReference), dt);
+    }
+
+    private void EndPress(InputState input)
+    {
+        if (pressed != null)
+        {
+            var selectable = pressed;
+            pressed = null;
+            selectable.PointerUp(IsOver(selectable, input.PointerReference));
+        }
+        if (pressedScroll != null)
+        {
+            if (dragging) pressedScroll.EndDrag();
+            else pressedScroll.PressEnded();
+        }
+        pressedScroll = null;
+        dragging = false;
+    }
+
+    private bool IsOver(UISelectable selectable, Vector2 reference)
+    {
+        var hit = Hit(reference, out var canvas);
+        return hit != null && canvas != null && FindUp<UISelectable>(hit.GameObject, canvas.GameObject) == selectable;
+    }
+
+    private static T? FindUp<T>(GameObject from, GameObject stop) where T : Component
+    {
+        for (var go = from; go != null; go = go.Parent)
+        {
+            var c = go.GetComponent<T>();
+            if (c != null && c.IsActiveAndEnabled) return c;
+            if (go == stop) break;
+        }
+        return null;
+    }
+
+    private UIGraphic? Hit(Vector2 reference, out Canvas? canvas)
+    {
+        for (int i = screen.Count - 1; i >= 0; i--)
+        {
+            var hit = HitIn(screen[i], reference);
+            if (hit != null)
+            {
+                canvas = screen[i];
+                return hit;
+            }
+        }
+        for (int i = world.Count - 1; i >= 0; i--)
+        {
+            if (!TryGetWorldPlacement(world[i], out var origin, out float scale)) continue;
+            var hit = HitIn(world[i], (reference - origin) / scale);
+            if (hit != null)
+            {
+                canvas = world[i];
+                return hit;
+            }
+        }
+        canvas = null;
+        return null;
+    }
+
+    private static UIGraphic? HitIn(Canvas canvas, Vector2 point)
+    {
+        var items = canvas.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Raycastable && item.Contains(point)) return item.Graphic;
+        }
+        return null;
+    }
+
+    private readonly record struct Node(RectF Rect, Matrix3x2 ToCanvas, float Alpha, bool Interactable, bool HasClip, RectF Clip)
+    {
+        public bool BlocksRaycasts { get; init; } = true;
+    }
+
+    private void Walk(Canvas canvas, GameObject go, Node parent, bool isRoot)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var node = parent;
+
+        if (!isRoot)
+        {
+            var nested = go.GetComponent<Canvas>();
+            if (nested != null && nested.Enabled && (nested.Mode == CanvasMode.World || !nested.IsVisible)) return;
+        }
+
+        var selectable = go.GetComponent<UISelectable>();
+        if (selectable != null && !selectable.IsActiveAndEnabled) selectable = null;
+
+        var rect = isRoot ? null : go.GetComponent<UIRect>();
+        if (rect != null && rect.Enabled)
+        {
+            var local = rect.ComputeIn(parent.Rect);
+            var scale = rect.LocalScale;
+            if (selectable != null && selectable.IsPressed) scale *= selectable.PressedScale;
+            var pivotPoint = local.PointAt(rect.Pivot);
+            var m = Matrix3x2.CreateTranslation(-pivotPoint)
+                * Matrix3x2.CreateScale(scale)
+                * Matrix3x2.CreateRotation(rect.Rotation * MathUtil.Deg2Rad)
+                * Matrix3x2.CreateTranslation(pivotPoint);
+            node = node with { Rect = local, ToCanvas = m * parent.ToCanvas };
+            rect.LastLayoutRect = local;
+            rect.LastToCanvas = node.ToCanvas;
+        }
+
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled)
+        {
+            node = group.IgnoreParentGroups
+                ? node with { Alpha = group.Alpha, Interactable = group.Interactable, BlocksRaycasts = group.BlocksRaycasts }
+                : node with
+                {
+                    Alpha = node.Alpha * group.Alpha,
+                    Interactable = node.Interactable && group.Interactable,
+                    BlocksRaycasts = node.BlocksRaycasts && group.BlocksRaycasts,
+                };
+        }
+
+        var tint = ColorRgba.White;
+        if (selectable != null)
+        {
+            if (!selectable.Interactable || !node.Interactable) tint = selectable.DisabledTint;
+            else if (selectable.IsPressed) tint = selectable.PressedTint;
+        }
+
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UIGraphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
+            canvas.Items.Add(new UiDrawItem(graphic, node.Rect, node.ToCanvas, node.Alpha, tint,
+                graphic.RaycastTarget && node.BlocksRaycasts, node.HasClip, node.Clip));
+        }
+
+        var scroll = go.GetComponent<ScrollList>();
+        if (scroll != null && scroll.Enabled)
+        {
+            var bounds = UiDrawItem.BoundsOf(node.Rect, node.ToCanvas);
+            node = node with { HasClip = true, Clip = node.HasClip ? node.Clip.Intersect(bounds) : bounds };
+        }
+
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) Walk(canvas, children[i], node, isRoot: false);
+    }
+
+    private static void SortBySortOrder(List<Canvas> list)
+    {
+        // Insertion sort: few canvases, nearly always already in order, and no comparer allocation.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && (list[j].SortOrder > c.SortOrder || (list[j].SortOrder == c.SortOrder && list[j].Serial > c.Serial)))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 }

@@ -1,0 +1,84 @@
+using Servery.Engine;
+using Servery.Game.Ads;
+using Servery.Game.Content;
+using Servery.Game.Core;
+using Servery.Game.UI;
+
+namespace Servery.Game;
+
+/// <summary>
+/// Makes a ready-to-step game scene: the platform services, the tuning values of this run, the world built from the
+/// content, the managers, the HUD and the camera. The restaurants start about 0.2 s of game time later.
+/// </summary>
+public static class GameSession
+{
+    public static GameContent LoadContent(string contentDirectory) => ContentLoader.Load(contentDirectory);
+
+    public static Scene Create(GameSetup setup, GameContent content)
+    {
+        var scene = new Scene(setup.Clock, setup.Log) { Random = new Random(setup.Seed) };
+        InstallServices(scene, setup, content);
+
+        var systems = scene.CreateObject("Game");
+        systems.AddComponent<EventsBuffer>();
+        systems.AddComponent<AdsManager>();
+        systems.AddComponent<MapManager>();
+        systems.AddComponent<GameResetter>();
+        var settingsData = new SettingsData();
+        systems.AddComponent<SettingsManager>(m => m.settingsData = settingsData);
+
+        var debugOptions = new DebugOptions(setup.Store);
+        scene.Services.Set(debugOptions);
+        scene.Time.TimeScale = debugOptions.TimeScaleFactor;
+
+        var world = WorldBuilder.Build(scene, content);
+        systems.AddComponent<RestaurantTransitionManager>(t =>
+        {
+            t.oldTutorial_restaurantManagers = world.OldTutorial;
+            t.oldTutorial_restaurantManagers_wc = world.OldTutorialWc;
+            t.newTutorial_restaurantManagers = world.NewTutorial;
+        });
+
+        var hud = Hud.Build(scene);
+        var settingsPanel = SettingsPanel.Build(scene, settingsData);
+        hud.settingsButton!.OnClick += settingsPanel.Open;
+
+        systems.AddComponent<GameCamera>(c =>
+        {
+            c.offset = debugOptions.CameraOffset;
+            c.lookAt = debugOptions.CameraLookAt;
+        });
+        return scene;
+    }
+
+    private static void InstallServices(Scene scene, GameSetup setup, GameContent content)
+    {
+        var services = scene.Services;
+        services.Set(setup.Store);
+        services.Set(setup.Tuning);
+        services.Set(DvrValues.Fetch(setup.Tuning));
+        services.Set(setup.Analytics);
+        services.Set(setup.Audio);
+        services.Set(setup.Haptics);
+        services.Set(setup.StoreReview);
+        if (setup.Reachability != null) services.Set(setup.Reachability);
+        if (setup.Host != null) services.Set(setup.Host);
+        var ads = setup.AdsFactory?.Invoke(scene) ?? setup.Ads;
+        if (ads != null) services.Set(ads);
+        services.Set(content);
+    }
+
+    /// <summary>
+    /// The content folder next to the program, else the nearest "content" folder with a world.json above it (a run
+    /// from the source tree).
+    /// </summary>
+    public static string? FindContentDirectory(string? startDirectory = null)
+    {
+        for (var dir = new DirectoryInfo(startDirectory ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, ContentLoader.WorldFile))) return candidate;
+        }
+        return null;
+    }
+}

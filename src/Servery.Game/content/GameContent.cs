@@ -1,0 +1,11 @@
+namespace Servery.Game.Content;
+
+/// <summary>Everything loaded from the content folder: the three prepared restaurant sets, each in chain order.</summary>
+public sealed record GameContent(
+    string Directory,
+    IReadOnlyList<RestaurantContent> OldTutorial,
+    IReadOnlyList<RestaurantContent> OldTutorialWc,
+    IReadOnlyList<RestaurantContent> NewTutorial)
+{
+    public IEnumerable<RestaurantContent> AllRestaurants => OldTutorial.Concat(OldTutorialWc).Concat(NewTutorial);
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text.Json;
+using Servery.Game.Core;
+
+namespace Servery.Game.Content;
+
+/// <summary>
+/// One restaurant as authored in content/restaurants/: its identity, layout and goals, in the restaurant's local
+/// metres (x centred on <see cref="Origin"/>, z from the front wall at 0 towards the kitchen).
+/// The raw sections are read by the subsystems that own them.
+/// </summary>
+public sealed record RestaurantContent
+{
+    /// <summary>The file name without its extension; also the name of the restaurant's data.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>The file, relative to the content folder.</summary>
+    public required string File { get; init; }
+
+    public required string RestaurantPrefName { get; init; }
+    public required string RestaurantEventName { get; init; }
+    public RestaurantTheme Theme { get; init; }
+
+    /// <summary>World x of the restaurant's centre line.</summary>
+    public float Origin { get; init; }
+
+    /// <summary>Footprint (width along x, depth along z): x in [-w/2, w/2], z in [0, d].</summary>
+    public Vector2 Size { get; init; }
+
+    public required PaletteContent Palette { get; init; }
+    public float WallHeight { get; init; }
+    public float WallThickness { get; init; }
+    public required IReadOnlyList<ContentRect> Floor { get; init; }
+    public ContentRect? Street { get; init; }
+    public required ContentRect Kitchen { get; init; }
+    public required IReadOnlyList<WallContent> Walls { get; init; }
+    public required IReadOnlyList<WallContent> KitchenWalls { get; init; }
+    public required IReadOnlyList<WallContent> WithoutCookingColliders { get; init; }
+    public WallContent? PlayerBlocus { get; init; }
+    public DoorContent? LeftDoor { get; init; }
+    public DoorContent? RightDoor { get; init; }
+    public required IReadOnlyList<Vector2> Entrances { get; init; }
+    public required SpawnContent PlayerSpawn { get; init; }
+    public bool HaveTablesCountGoal { get; init; } = true;
+    public int TablesCountToHaveToUnlockNextRestaurant { get; init; } = 9;
+    public float MoneyMultiplicator { get; init; } = 1f;
+    public bool AlwaysUnlock { get; init; }
+
+    public IReadOnlyList<JsonElement> Chunks { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<JsonElement> Dishes { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<JsonElement> Upgrades { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<JsonElement> Missions { get; init; } = Array.Empty<JsonElement>();
+    public JsonElement? CashMachine { get; init; }
+    public JsonElement? StaffSpot { get; init; }
+    public JsonElement? Terrace { get; init; }
+
+    /// <summary>Local (x, z) to world position on the ground.</summary>
+    public Vector3 ToWorld(Vector2 local, float y = 0f) => new(Origin + local.X, y, local.Y);
+
+    public float MinX => Origin - Size.X / 2f;
+    public float MaxX => Origin + Size.X / 2f;
+}

@@ -1,0 +1,65 @@
+using Servery.Engine;
+using Servery.Game.Economy;
+
+namespace Servery.Game.Core;
+
+/// <summary>
+/// The shared record of one restaurant: its authored configuration and, once it has started, a link to each of its
+/// parts. Every part of a restaurant receives this at initialisation and finds the others through it.
+/// </summary>
+public sealed class RestaurantData
+{
+    public RestaurantData(string name) => this.name = name;
+
+    /// <summary>The data's own name (its content file), used in diagnostics.</summary>
+    public string name;
+
+    public int ID;
+    public string restaurant_pref_name = "";
+    public string restaurant_event_name = "";
+    public bool haveTablesCountGoal = true;
+    public int tablesCountToHaveToUnlockNextRestaurant = 9;
+    public float moneyMultiplicator = 1f;
+
+    public UpgradeData? numberPlatesData;
+    public UpgradeData? dishPriceData;
+    public UpgradeData? serviceCapacityData;
+
+    /// <summary>Every upgrade of this restaurant's upgrade panel, in panel order.</summary>
+    public UpgradeData[] allUpgradeDatas = Array.Empty<UpgradeData>();
+
+    public Transform? playerSpawn;
+    public Chunk[] chunks = Array.Empty<Chunk>();
+
+    /// <summary>
+    /// Hands this data to its upgrades, then its dish bank, containers and missions, in that order, so their saved
+    /// keys are built from this restaurant's pref name.
+    /// </summary>
+    public void InitByRestaurantManager()
+    {
+        // An upgrade listed both here and in the panel list is initialised twice, which is harmless.
+        numberPlatesData?.InitByRestaurantData();
+        dishPriceData?.InitByRestaurantData();
+        serviceCapacityData?.InitByRestaurantData();
+        foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
+    }
+
+    /// <summary>
+    /// Whether a tutorial no longer holds something back. With no tutorial system in the restaurant the answer is
+    /// always yes.
+    /// </summary>
+    public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) => true;
+
+    /// <summary>Unlocked chunks of any kind, terrace ones left out.</summary>
+    public int GetChunkUnlockedCount()
+    {
+        int count = 0;
+        foreach (var chunk in chunks)
+        {
+            if (chunk.unlocked && !chunk.onTerrace) count++;
+        }
+        return count;
+    }
+
+    public override string ToString() => name;
+}

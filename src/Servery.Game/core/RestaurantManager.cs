@@ -1,0 +1,137 @@
+using Servery.Engine;
+using Servery.Game.Ads;
+
+namespace Servery.Game.Core;
+
+/// <summary>
+/// One restaurant of the chain: starts its data and chunks, keeps the saved unlocked flag, starts its sub-managers once
+/// unlocked, and raises <see cref="ProgressionCompleted"/> when enough tables are open.
+/// </summary>
+public sealed class RestaurantManager : Component
+{
+    public RestaurantTheme themeName;
+    public RestaurantData data = new("Restaurant");
+    public bool alwaysUnlock;
+    public GameObject? allChunkParent;
+    public GameObject? playerBlocus;
+    public Transform? playerSpawn;
+    public TransitionDoor? leftTransitionDoorAnim;
+    public TransitionDoor? rightTransitionDoorAnim;
+    public List<GameObject> kitchenWalls = new();
+    public List<GameObject> withoutCookingColliderObject = new();
+
+    public bool unlocked;
+
+    public event Action? ProgressionCompleted;
+
+    private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
+
+    private string UnlockedKey => "Restaurant_" + data.restaurant_pref_name + "_Unlocked";
+
+    public bool Unlocked
+    {
+        get
+        {
+            unlocked = Store.GetInt(UnlockedKey) == 1;
+            return unlocked;
+        }
+        set
+        {
+            unlocked = value;
+            Store.SetInt(UnlockedKey, value ? 1 : 0);
+        }
+    }
+
+    public void Init(int ID, bool overrideAlwaysUnlock)
+    {
+        data.InitByRestaurantManager();
+        data.ID = ID;
+        data.playerSpawn = playerSpawn;
+        InitChunks();
+
+        if (alwaysUnlock || overrideAlwaysUnlock || Unlocked) SetUnlockState(instant: true);
+        if (Unlocked) InitSubParts();
+
+        playerBlocus?.SetActive(ID == 0);
+        foreach (var go in withoutCookingColliderObject) go.SetActive(DVR.WITHOUT_COOKING);
+    }
+
+    private void InitChunks()
+    {
+        data.chunks = allChunkParent == null
+            ? Array.Empty<Chunk>()
+            : allChunkParent.GetComponentsInChildren<Chunk>(includeInactive: false).ToArray();
+        foreach (var chunk in data.chunks)
+        {
+            chunk.InitByRestaurant(this, data);
+            // Subscribed after the chunk's own start, so the state it announces while loading is not taken as progress.
+            chunk.UnlockedChanged -= OnChunkUnlocked;
+            chunk.UnlockedChanged += OnChunkUnlocked;
+        }
+    }
+
+    private void SetUnlockState(bool instant)
+    {
+        Unlocked = true;
+        if (data.ID > 0)
+        {
+            var previous = RestaurantTransitionManager.Instance.restaurantManagers[data.ID - 1];
+            OpenDoor(previous.rightTransitionDoorAnim, instant);
+        }
+        OpenDoor(leftTransitionDoorAnim, instant);
+    }
+
+    private static void OpenDoor(TransitionDoor? door, bool instant)
+    {
+        if (door == null) return;
+        if (instant) door.SetOpenedState();
+        else door.PlayOpenAnim();
+    }
+
+    private void InitSubParts()
+    {
+        InitRightDoor();
+    }
+
+    /// <summary>The first sub-manager of a kind in this restaurant's subtree, or none; absent parts are skipped.</summary>
+    private T? FindSubPart<T>(bool includeInactive) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    private List<T> FindSubParts<T>(bool includeInactive) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    private void InitRightDoor()
+    {
+        if (rightTransitionDoorAnim == null) return;
+        var live = RestaurantTransitionManager.Instance.restaurantManagers;
+        var next = live[Math.Clamp(data.ID + 1, 0, live.Length - 1)];
+        rightTransitionDoorAnim.Init(data, next.data, next.Unlocked);
+    }
+
+    public void UnlockRestaurant()
+    {
+        if (Unlocked) return;
+        EventsBuffer.Instance.TrackDesignEvent("Progression:Restaurant:" + data.restaurant_event_name + "_Unlock", 0);
+        SetUnlockState(instant: false);
+        InitSubParts();
+    }
+
+    /// <summary>Runs on every later change of any of this restaurant's chunks, lock or unlock.</summary>
+    private void OnChunkUnlocked(bool isUnlocked)
+    {
+        int tables = 0;
+        foreach (var chunk in data.chunks)
+        {
+            if (!chunk.onTerrace && chunk.thisChunkType == Chunk.ChunkType.TABLE && chunk.unlocked) tables++;
+        }
+        // Raised again on every further change at or above the goal; unlocking an unlocked restaurant does nothing.
+        if (tables >= data.tablesCountToHaveToUnlockNextRestaurant) ProgressionCompleted?.Invoke();
+    }
+
+    public void UpdateKitchenWallsState()
+    {
+        foreach (var wall in kitchenWalls) wall.SetActive(!DVR.EASIER_LEVEL_DESIGN);
+    }
+
+    public void BlockTheLeftDoor() => playerBlocus?.SetActive(true);
+
+    public void UnBlockTheLeftDoor() => playerBlocus?.SetActive(false);
+}

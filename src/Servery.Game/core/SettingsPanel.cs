@@ -1,0 +1,202 @@
+using System.Numerics;
+using Servery.Engine;
+using Servery.Game.UI;
+
+namespace Servery.Game.Core;
+
+/// <summary>
+/// The settings popup: two big toggles, sound and vibration, both saved ("sound", "haptic"; on for a new player).
+/// Each icon shows its state in <see cref="onColor"/> or <see cref="offColor"/>.
+/// </summary>
+public sealed class SettingsPanel : UIBehaviourBase
+{
+    public const string HapticKey = "haptic";
+    public const string SoundKey = "sound";
+
+    public SettingsData? settingsData;
+    public GameObject? debugConsoleButton;
+    public ColorRgba offColor = new(0.62f, 0.58f, 0.55f);
+    public ColorRgba onColor = new(0.94f, 0.45f, 0.2f);
+    public UIImage? hapticImage;
+    public UIRect? hapticTransform;
+    public UIImage? soundImage;
+    public UIRect? soundTransform;
+    public UIRect? popup;
+    public int taptic;
+    public int sound;
+    public bool soundMute;
+
+    public UIButton? hapticButton;
+    public UIButton? soundButton;
+    public UIButton? closeButton;
+
+    private bool vibrationWithoutService;
+
+    private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
+    private IHaptics? Haptics => Scene.Services.TryGet<IHaptics>();
+    private IAudio? Audio => Scene.Services.TryGet<IAudio>();
+
+    /// <summary>The haptics facility's global switch (every pulse is silent while it is off).</summary>
+    private bool VibrationOn
+    {
+        get => Haptics?.Enabled ?? vibrationWithoutService;
+        set
+        {
+            vibrationWithoutService = value;
+            if (Haptics is { } haptics) haptics.Enabled = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ReadPreferences();
+        debugConsoleButton?.SetActive(settingsData?.debugMode == true);
+        if (hapticButton != null) hapticButton.OnClick += TOGGLE_HAPTIC;
+        if (soundButton != null) soundButton.OnClick += TOGGLE_SOUND;
+        if (closeButton != null) closeButton.OnClick += Close;
+    }
+
+    private void ReadPreferences()
+    {
+        taptic = ReadSwitch(HapticKey);
+        VibrationOn = taptic == 1;
+        Paint(hapticImage, taptic == 1);
+
+        sound = ReadSwitch(SoundKey);
+        soundMute = sound != 1;
+        SetVolume(soundMute ? 0f : 1f);
+        Paint(soundImage, !soundMute);
+    }
+
+    /// <summary>A switch absent from the store is on, and is written as such.</summary>
+    private int ReadSwitch(string key)
+    {
+        if (Store.HasKey(key)) return Store.GetInt(key);
+        Store.SetInt(key, 1);
+        return 1;
+    }
+
+    public void TOGGLE_HAPTIC()
+    {
+        VibrationOn = !VibrationOn;
+        taptic = VibrationOn ? 1 : 0;
+        Store.SetInt(HapticKey, taptic);
+        Paint(hapticImage, VibrationOn);
+    }
+
+    public void TOGGLE_SOUND()
+    {
+        soundMute = !soundMute;
+        sound = soundMute ? 0 : 1;
+        SetVolume(soundMute ? 0f : 1f);
+        Store.SetInt(SoundKey, sound);
+        Paint(soundImage, !soundMute);
+    }
+
+    private void SetVolume(float volume)
+    {
+        if (Audio is { } audio) audio.Volume = volume;
+    }
+
+    private void Paint(UIImage? image, bool on)
+    {
+        if (image != null) image.Color = on ? onColor : offColor;
+    }
+
+    /// <summary>Builds the popup (hidden) on a canvas above the HUD.</summary>
+    public static SettingsPanel Build(Scene scene, SettingsData data)
+    {
+        var go = scene.CreateObject("Settings panel");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = 100;
+        var group = go.AddComponent<CanvasGroup>();
+        go.AddComponent<UIRect>().Stretch();
+
+        var dim = go.CreateChild("Dim").AddComponent<UIRect>().Stretch();
+        dim.GameObject.AddComponent<UIImage>(i => i.Color = new ColorRgba(0.1f, 0.06f, 0.04f, 0.55f));
+
+        var popup = go.CreateChild("Popup").AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 820));
+        popup.GameObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = Hud.ButtonColor;
+            i.CornerRadius = 48;
+            i.OutlineColor = Hud.IconColor;
+            i.OutlineWidth = 6;
+        });
+        AddText(popup.GameObject, "Title", "Settings", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(600, 110), 84);
+
+        var close = AddButton(popup.GameObject, "Close button", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(110, 110), 55);
+        AddIcon(close.GameObject, "close", Hud.IconColor, 26);
+
+        var soundButton = AddButton(popup.GameObject, "Sound button", new Vector2(0.5f, 0.5f), new Vector2(-200, 40), new Vector2(340, 400), 40);
+        var soundIcon = AddIcon(soundButton.GameObject, "sound", ColorRgba.White, 0, new Vector2(0.5f, 0.4f), new Vector2(220, 220));
+        AddText(soundButton.GameObject, "Caption", "Sound", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(320, 80), 60);
+
+        var hapticButton = AddButton(popup.GameObject, "Vibration button", new Vector2(0.5f, 0.5f), new Vector2(200, 40), new Vector2(340, 400), 40);
+        var hapticIcon = AddIcon(hapticButton.GameObject, "haptic", ColorRgba.White, 0, new Vector2(0.5f, 0.4f), new Vector2(220, 220));
+        AddText(hapticButton.GameObject, "Caption", "Vibration", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(320, 80), 60);
+
+        var debug = AddButton(popup.GameObject, "Debug console button", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 90), 45);
+        AddText(debug.GameObject, "Caption", "Debug", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 48);
+
+        return go.AddComponent<SettingsPanel>(p =>
+        {
+            p.canvas = canvas;
+            p.canvasGroup = group;
+            p.useFade = true;
+            p.enabledOnAwake = false;
+            p.settingsData = data;
+            p.popup = popup;
+            p.soundImage = soundIcon.GameObject.GetComponent<UIImage>();
+            p.soundTransform = soundIcon;
+            p.hapticImage = hapticIcon.GameObject.GetComponent<UIImage>();
+            p.hapticTransform = hapticIcon;
+            p.soundButton = soundButton;
+            p.hapticButton = hapticButton;
+            p.closeButton = close;
+            p.debugConsoleButton = debug.GameObject;
+        });
+    }
+
+    private static UIButton AddButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float corner)
+    {
+        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size, anchor == new Vector2(0.5f, 0.5f) ? null : anchor);
+        rect.GameObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = new ColorRgba(1f, 0.9f, 0.76f);
+            i.CornerRadius = corner;
+            i.OutlineColor = Hud.IconColor;
+            i.OutlineWidth = 4;
+        });
+        return rect.GameObject.AddComponent<UIButton>();
+    }
+
+    private static UIRect AddIcon(GameObject parent, string icon, ColorRgba color, float inset, Vector2? anchor = null, Vector2? size = null)
+    {
+        var go = parent.CreateChild("Icon");
+        var rect = go.AddComponent<UIRect>();
+        if (anchor is Vector2 a && size is Vector2 s) rect.Place(a, Vector2.Zero, s, new Vector2(0.5f, 0.5f));
+        else rect.Stretch(inset);
+        go.AddComponent<UIImage>(i =>
+        {
+            i.Icon = icon;
+            i.Color = color;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        return rect;
+    }
+
+    private static void AddText(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size);
+        rect.GameObject.AddComponent<UIText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Bold = true;
+            t.Color = Hud.IconColor;
+        });
+    }
+}

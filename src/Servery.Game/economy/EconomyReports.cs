@@ -1,0 +1,43 @@
+using Servery.Engine;
+
+namespace Servery.Game.Economy;
+
+/// <summary>
+/// Where the wallet and the upgrades report what happened: design events, mission progress and the play time they
+/// stamp events with. One place, so that the mission manager and the events buffer plug in here when they exist and
+/// no caller changes.
+/// </summary>
+public static class EconomyReports
+{
+    /// <summary>The mission kinds the economy reports, named as the missions' own types.</summary>
+    public enum MissionKind
+    {
+        Earn_X_Money,
+        Spend_X_Money,
+        Upgrade_Player_X_Times,
+    }
+
+    /// <summary>Total seconds played, as the play-time counter saves it about once a second (0 before it ever ran).</summary>
+    public const string PlayTimeSecondsKey = "player_playtime_seconds";
+
+    /// <summary>
+    /// Progress for the active restaurant's missions. Until the missions subsystem installs its sink, reports go nowhere.
+    /// </summary>
+    public static void MissionProgress(MissionKind kind, float value)
+    {
+        var sink = Scene.CurrentOrNull?.Services.TryGet<IMissionProgressSink>();
+        sink?.IncreaseMissionCompletionValue(kind, value);
+    }
+
+    public static void TrackDesignEvent(string name, float value) =>
+        Scene.CurrentOrNull?.Services.TryGet<IAnalytics>()?.DesignEvent(name, value);
+
+    public static float TotalSecondsPlayed() =>
+        Scene.CurrentOrNull?.Services.TryGet<ISettingsStore>()?.GetFloat(PlayTimeSecondsKey) ?? 0f;
+}
+
+/// <summary>Receives the economy's mission progress; the missions subsystem installs one as a scene service.</summary>
+public interface IMissionProgressSink
+{
+    void IncreaseMissionCompletionValue(EconomyReports.MissionKind kind, float value);
+}

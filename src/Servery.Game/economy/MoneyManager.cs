@@ -1,0 +1,102 @@
+using System.Globalization;
+using Servery.Engine;
+using Servery.Game.Core;
+
+namespace Servery.Game.Economy;
+
+/// <summary>
+/// The single wallet, shared by every restaurant. It adds, spends, keeps the total ever earned, saves both and tells
+/// listeners. The wallet is saved by a handler on its own change event, so whoever changes it, it is saved.
+/// </summary>
+public sealed class MoneyManager : Singleton<MoneyManager>
+{
+    public const string MoneyKey = "valuemoney";
+    public const string TotalMoneyKey = "totalvaluemoney";
+
+    public MoneyData moneyData = new();
+    public FloatData totalMoneyDataRef = new(0f, "TotalMoneyData");
+
+    public event Action<float>? onMoneyAddedWithoutBonus;
+    public event Action<float>? onMoneyAdded;
+    public event Action<float>? onMoneySpent;
+
+    private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
+
+    protected override void Awake()
+    {
+        totalMoneyDataRef.Value = ReadSavedAmount(TotalMoneyKey);
+    }
+
+    protected override void Start()
+    {
+        float saved = ReadSavedAmount(MoneyKey);
+        moneyData.Value = saved;
+        moneyData.visualValue = saved;
+        moneyData.Unsubscribe(SaveMoney);
+        moneyData.Subscribe(SaveMoney);
+        Store.Save();
+    }
+
+    protected override void OnDestroy() => moneyData.Unsubscribe(SaveMoney);
+
+    public float Money => moneyData.Value;
+
+    public void AddMoney(float value, bool isBonus, bool updateUI)
+    {
+        if (!IsValidAmount(value, nameof(AddMoney))) return;
+
+        moneyData.Value += value;
+        onMoneyAdded?.Invoke(value);
+        if (!isBonus) onMoneyAddedWithoutBonus?.Invoke(value);
+        if (updateUI) moneyData.visualValue = moneyData.Value;
+
+        totalMoneyDataRef.Value += value;
+        Store.SetFloat(TotalMoneyKey, totalMoneyDataRef.Value);
+
+        EconomyReports.MissionProgress(EconomyReports.MissionKind.Earn_X_Money, value);
+    }
+
+    public bool HasMoney(float value) => value <= moneyData.Value;
+
+    public bool HasMoneyThenSpend(float value)
+    {
+        if (!IsValidAmount(value, nameof(HasMoneyThenSpend))) return false;
+        if (value > moneyData.Value) return false;
+
+        // With value at most the wallet, the float difference cannot come out negative.
+        moneyData.Value -= value;
+        moneyData.visualValue = moneyData.Value;
+        onMoneySpent?.Invoke(value);
+
+        EconomyReports.MissionProgress(EconomyReports.MissionKind.Spend_X_Money, value);
+        return true;
+    }
+
+    public MoneyData GetMoneyChangeAction() => moneyData;
+
+    /// <summary>Nearest hundred, halves to the even hundred: 1250 gives 1200, 1350 gives 1400.</summary>
+    public static float RoundToHundred(float value) => MathF.Round(value / 100f, MidpointRounding.ToEven) * 100f;
+
+    /// <summary>Thousands with a small "k": 1200 gives "1.2k". Prices under 1000 are shown as plain integers by the callers.</summary>
+    public static string ConvertToStringK(float value) =>
+        (value / 1000f).ToString(CultureInfo.InvariantCulture) + "k";
+
+    private void SaveMoney(float value) => Store.SetFloat(MoneyKey, value);
+
+    /// <summary>A broken save (negative or not a number) reads as an empty wallet rather than poisoning every later sum.</summary>
+    private float ReadSavedAmount(string key)
+    {
+        float saved = Store.GetFloat(key);
+        if (float.IsFinite(saved) && saved >= 0f) return saved;
+        Scene.Log.Warn($"Saved \"{key}\" holds {saved.ToString(CultureInfo.InvariantCulture)}; it is read as 0.");
+        return 0f;
+    }
+
+    /// <summary>Negative or non-finite amounts would let the wallet go below zero or turn into NaN: refused and logged.</summary>
+    private bool IsValidAmount(float value, string operation)
+    {
+        if (float.IsFinite(value) && value >= 0f) return true;
+        Scene.Log.Warn($"{operation}({value.ToString(CultureInfo.InvariantCulture)}) refused: amounts are finite and not negative.");
+        return false;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using Servery.Engine;
+using Servery.Game;
+using Servery.Game.Content;
+using Servery.Game.Core;
+
+namespace Servery.Tests.Game;
+
+/// <summary>
+/// A whole game session, headless, on a manual clock and in-memory services, built in one chain:
+/// <c>TestWorld.New().WithTuning(("B_NEW_TUTORIAL", true)).WithStore(store).Start().RunUntilInitiated()</c>.
+/// Nothing steps until the test says so.
+/// </summary>
+public sealed class TestWorld
+{
+    public const float Frame = 1f / 60f;
+
+    private static readonly Lazy<GameContent> DefaultContentLoad = new(() => GameSession.LoadContent(DefaultContentDirectory));
+
+    private TestWorld(Builder b)
+    {
+        Store = b.Store ?? new MemorySettingsStore();
+        Content = b.Content ?? DefaultContent;
+        Tuning = b.Tuning;
+        Host = b.Host;
+        Ads = new FakeAdvertService();
+        var setup = new GameSetup
+        {
+            ContentDirectory = Content.Directory,
+            Store = Store,
+            Tuning = Tuning,
+            Analytics = Analytics,
+            Ads = Ads,
+            Audio = Audio,
+            Haptics = Haptics,
+            StoreReview = StoreReview,
+            Reachability = new FixedReachability(),
+            Log = Log,
+            Clock = Clock,
+            Host = Host,
+            Seed = b.Seed,
+        };
+        Scene = GameSession.Create(setup, Content);
+    }
+
+    /// <summary>The repository's content folder, found from the test binaries upwards.</summary>
+    public static string DefaultContentDirectory =>
+        GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the test binaries.");
+
+    /// <summary>The shipped content, loaded once for the whole test run (content is read-only once loaded).</summary>
+    public static GameContent DefaultContent => DefaultContentLoad.Value;
+
+    public Scene Scene { get; }
+    public ISettingsStore Store { get; }
+    public GameContent Content { get; }
+    public ITuningSource Tuning { get; }
+    public IGameHost? Host { get; }
+    public MemoryLog Log { get; } = new();
+    public ManualTimeProvider Clock { get; } = new();
+    public MemoryAnalytics Analytics { get; } = new();
+    public FakeAdvertService Ads { get; }
+    public SilentAudio Audio { get; } = new();
+    public DesktopHaptics Haptics { get; } = new();
+    public RecordingStoreReview StoreReview { get; } = new();
+
+    public RestaurantTransitionManager Transitions => Use(() => RestaurantTransitionManager.Instance);
+
+    public RestaurantManager Restaurant(int index) => Transitions.restaurantManagers[index];
+
+    public static Builder New() => new();
+
+    /// <summary>Makes this world's scene the current one, runs <paramref name="read"/> and returns its answer.</summary>
+    public T Use<T>(Func<T> read)
+    {
+        Scene.MakeCurrent();
+        return read();
+    }
+
+    public TestWorld Step(float seconds = Frame)
+    {
+        Scene.Step(seconds);
+        return this;
+    }
+
+    public TestWorld RunFor(float seconds)
+    {
+        Scene.RunFor(seconds, Frame);
+        return this;
+    }
+
+    /// <summary>Steps until every restaurant has started (about 0.2 s of game time); fails if that never happens.</summary>
+    public TestWorld RunUntilInitiated(float limitSeconds = 2f)
+    {
+        for (float t = 0; t < limitSeconds; t += Frame)
+        {
+            if (Transitions.initiated) return this;
+            Step();
+        }
+        if (!Transitions.initiated) throw new InvalidOperationException($"The restaurants did not start within {limitSeconds} s.");
+        return this;
+    }
+
+    /// <summary>Adds a chunk to a live restaurant. Call before the restaurants start to have it counted by them.</summary>
+    public Chunk AddChunk(int restaurant, Chunk.ChunkType type = Chunk.ChunkType.TABLE, bool onTerrace = false, bool unlocked = false)
+    {
+        Scene.MakeCurrent();
+        var parent = Restaurant(restaurant).allChunkParent!;
+        var go = parent.CreateChild($"Chunk {parent.Children.Count}");
+        return go.AddComponent<Chunk>(c =>
+        {
+            c.ID = parent.Children.Count - 1;
+            c.thisChunkType = type;
+            c.onTerrace = onTerrace;
+            c.unlocked = unlocked;
+        });
+    }
+
+    public sealed class Builder
+    {
+        internal ISettingsStore? Store { get; private set; }
+        internal GameContent? Content { get; private set; }
+        internal ITuningSource Tuning { get; private set; } = JsonTuningSource.Empty;
+        internal IGameHost? Host { get; private set; }
+        internal int Seed { get; private set; } = 12345;
+
+        /// <summary>Remote tuning values by key, e.g. ("B_NEW_TUTORIAL", true), ("F_DISH_BASE_PRICE", 25.0).</summary>
+        public Builder WithTuning(params (string Key, object Value)[] values)
+        {
+            Tuning = new DictionaryTuning(values);
+            return this;
+        }
+
+        public Builder WithTuning(ITuningSource tuning)
+        {
+            Tuning = tuning;
+            return this;
+        }
+
+        /// <summary>The saved state to start from; reuse one store across worlds to play a second run.</summary>
+        public Builder WithStore(ISettingsStore store)
+        {
+            Store = store;
+            return this;
+        }
+
+        public Builder WithContent(GameContent content)
+        {
+            Content = content;
+            return this;
+        }
+
+        public Builder WithHost(IGameHost host)
+        {
+            Host = host;
+            return this;
+        }
+
+        public Builder WithSeed(int seed)
+        {
+            Seed = seed;
+            return this;
+        }
+
+        /// <summary>Builds the session; nothing has stepped yet.</summary>
+        public TestWorld Start() => new(this);
+    }
+
+    private sealed class DictionaryTuning : ITuningSource
+    {
+        private readonly Dictionary<string, object> values;
+
+        public DictionaryTuning((string Key, object Value)[] values) =>
+            this.values = values.ToDictionary(v => v.Key, v => v.Value, StringComparer.Ordinal);
+
+        public bool GetBool(string key, bool defaultValue) => values.TryGetValue(key, out var v) && v is bool b ? b : defaultValue;
+
+        public double GetDouble(string key, double defaultValue) =>
+            values.TryGetValue(key, out var v) && v is IConvertible c and not bool ? c.ToDouble(CultureInfo.InvariantCulture) : defaultValue;
+
+        public long GetLong(string key, long defaultValue) =>
+            values.TryGetValue(key, out var v) && v is IConvertible c and not bool ? c.ToInt64(CultureInfo.InvariantCulture) : defaultValue;
+    }
+}
