@@ -52,7 +52,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D view into the game's 9:16 viewport of the window.</summary>
-    public void Draw(Scene scene, ViewProjection view, ReferenceViewport viewport)
+    public void Draw(Scene scene, ViewProjection view, UiViewport viewport)
     {
         eye = view.EyeRaylib;
         Collect(scene);
@@ -60,7 +60,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view.Camera);
         // BeginMode3D frames the whole window; the game sees only its 9:16 viewport, with the matching projection.
         int framebufferHeight = Raylib.GetRenderHeight();
-        Rlgl.Viewport((int)viewport.X, framebufferHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
+        var game = viewport.CanvasInWindow;
+        Rlgl.Viewport((int)MathF.Round(game.X), framebufferHeight - (int)MathF.Round(game.Y + game.Height), (int)MathF.Round(game.Width), (int)MathF.Round(game.Height));
         Rlgl.SetMatrixProjection(view.RaylibProjection);
 
         DrawList(opaque, ref litMaterial);

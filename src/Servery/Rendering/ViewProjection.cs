@@ -12,7 +12,7 @@ public sealed class ViewProjection
 {
     public const float Near = 0.1f;
     public const float Far = 500f;
-    private const float Aspect = ReferenceViewport.ReferenceWidth / ReferenceViewport.ReferenceHeight;
+    private const float Aspect = UiSystem.ReferenceWidth / UiSystem.ReferenceHeight;
 
     private Matrix4x4 viewProjection = Matrix4x4.Identity;
 
@@ -57,6 +57,6 @@ public sealed class ViewProjection
         var clip = Vector4.Transform(new Vector4(WorldSpace.ToRaylib(world), 1f), viewProjection);
         if (clip.W <= 1e-5f) return null;
         float x = clip.X / clip.W, y = clip.Y / clip.W;
-        return new Vector2((x + 1f) * 0.5f * ReferenceViewport.ReferenceWidth, (1f - y) * 0.5f * ReferenceViewport.ReferenceHeight);
+        return new Vector2((x + 1f) * 0.5f * UiSystem.ReferenceWidth, (1f - y) * 0.5f * UiSystem.ReferenceHeight);
     }
 }
