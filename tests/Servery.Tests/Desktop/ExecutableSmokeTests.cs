@@ -10,6 +10,9 @@ public class ExecutableSmokeTests
     {
         using var data = new TempDataDir();
         string dir = data.File("nested/saves");
+        var nothingYet = ServeryProcess.Run("prefs", "--data-dir", dir);
+        Assert.Equal((0, "{}"), (nothingYet.ExitCode, nothingYet.Stdout.Trim()));
+        Assert.False(Directory.Exists(dir), "looking at the saved keys creates nothing");
 
         var run = ServeryProcess.Run("--headless", "--seconds", "1", "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Stderr);

@@ -26,4 +26,19 @@ public class ViewMappingTests
         Assert.True(up.Y < centre.Y, $"+y at {up}");
         Assert.Null(view.WorldToReference(new Vector3(0, 17, -30)));
     }
+
+    [Fact]
+    public void An_orthographic_view_keeps_x_right_and_sizes_by_its_half_height()
+    {
+        var rig = new CameraRig { Orthographic = true, OrthographicSize = 10 };
+        var view = new ViewProjection();
+        view.Update(rig);
+
+        var centre = view.WorldToReference(Vector3.Zero)!.Value;
+        var right = view.WorldToReference(new Vector3(2, 0, 0))!.Value;
+
+        Assert.Equal(540f, centre.X, 0.5f);
+        // Ten world units from the centre to the top edge: two units of x are a tenth of the half height in pixels.
+        Assert.Equal(540f + 960f * 2 / 10, right.X, 0.5f);
+    }
 }
