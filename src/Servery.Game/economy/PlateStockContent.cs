@@ -8,14 +8,16 @@ public sealed record PlateStockContent(string Name, string Icon, float PileOffse
 {
     public static List<PlateStockContent> ReadList(ContentNode restaurant, string field = "containers")
     {
-        var list = restaurant.Array(field, false, Read);
+        var located = restaurant.Array(field, false, n => Read(n) is { } c ? new Located(c, n.File, n.Path) : null);
         var names = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < list.Count; i++)
+        foreach (var (stock, file, at) in located)
         {
-            if (!names.Add(list[i].Name)) restaurant.Error($"{field}[{i}]", $"the name \"{list[i].Name}\" is used by another plate stock of this restaurant");
+            if (!names.Add(stock.Name)) restaurant.Errors.Add(file, at, $"the name \"{stock.Name}\" is used by another plate stock of this restaurant");
         }
-        return list;
+        return located.Select(l => l.Content).ToList();
     }
+
+    private sealed record Located(PlateStockContent Content, string File, string Path);
 
     public static PlateStockContent? Read(ContentNode n)
     {

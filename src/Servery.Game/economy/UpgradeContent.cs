@@ -44,21 +44,22 @@ public sealed record UpgradeContent
     /// <summary>Reads the "upgrades" array of a restaurant and checks it as a whole.</summary>
     public static List<UpgradeContent> ReadList(ContentNode restaurant, string field = "upgrades")
     {
-        var list = restaurant.Array(field, false, Read);
+        var located = restaurant.Array(field, false, n => Read(n) is { } u ? new Located(u, n.File, n.Path) : null);
         var ids = new HashSet<string>(StringComparer.Ordinal);
         var titles = new HashSet<string>(StringComparer.Ordinal);
         var roles = new HashSet<Role>();
-        for (int i = 0; i < list.Count; i++)
+        foreach (var (u, file, at) in located)
         {
-            var u = list[i];
-            string at = $"{field}[{i}]";
-            if (!ids.Add(u.Id)) restaurant.Error(at, $"the id \"{u.Id}\" is used by another upgrade of this restaurant");
-            if (!titles.Add(u.Title)) restaurant.Error(at, $"the title \"{u.Title}\" is used by another upgrade of this restaurant");
+            var errors = restaurant.Errors;
+            if (!ids.Add(u.Id)) errors.Add(file, at, $"the id \"{u.Id}\" is used by another upgrade of this restaurant");
+            if (!titles.Add(u.Title)) errors.Add(file, at, $"the title \"{u.Title}\" is used by another upgrade of this restaurant");
             if (u.UpgradeRole != Role.none && !roles.Add(u.UpgradeRole))
-                restaurant.Error(at, $"a second upgrade has the role \"{u.UpgradeRole}\"; a restaurant has one of each");
+                errors.Add(file, at, $"a second upgrade has the role \"{u.UpgradeRole}\"; a restaurant has one of each");
         }
-        return list;
+        return located.Select(l => l.Content).ToList();
     }
+
+    private sealed record Located(UpgradeContent Content, string File, string Path);
 
     public static UpgradeContent? Read(ContentNode n)
     {
