@@ -9,6 +9,7 @@ public static class Program
     private static IBenchmark[] All() =>
     [
         new EngineFrameBenchmark(),
+        new PresentationBenchmark(),
     ];
 
     public static int Main(string[] args)

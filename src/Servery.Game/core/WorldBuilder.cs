@@ -64,6 +64,9 @@ public static class WorldBuilder
 
         var withoutCookingRoot = root.CreateChild("Without cooking");
         var withoutCooking = c.WithoutCookingColliders.Select((w, i) => AddWall(withoutCookingRoot, "Barrier " + i, w, palette.Accent)).ToList();
+        // Authored off: the restaurant switches them on for the variant without cooking, after the navigation surface
+        // is built, so they stop the avatar but not the chefs' paths.
+        foreach (var barrier in withoutCooking) barrier.SetActive(false);
 
         var playerBlocus = c.PlayerBlocus == null ? null : AddWall(root, "Player blocus", c.PlayerBlocus, palette.Accent);
 
