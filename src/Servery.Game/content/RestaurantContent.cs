@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Servery.Game.Core;
 using Servery.Game.Service;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Content;
 
@@ -51,7 +52,8 @@ public sealed record RestaurantContent
     /// <summary>The dishes in worktop order, their plate stocks and counters, and the order-size curve.</summary>
     public FoodBankContent FoodBank { get; init; } = FoodBankContent.Empty;
     public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
-    public IReadOnlyList<JsonElement> Upgrades { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<UpgradeContent> Upgrades { get; init; } = Array.Empty<UpgradeContent>();
+    public IReadOnlyList<PlateStockContent> Containers { get; init; } = Array.Empty<PlateStockContent>();
     public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Missions { get; init; } = Array.Empty<JsonElement>();
     public JsonElement? CashMachine { get; init; }

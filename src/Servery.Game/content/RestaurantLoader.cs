@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Game.Core;
 using Servery.Game.Service;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Content;
 
@@ -54,9 +55,10 @@ public static class RestaurantLoader
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
         var chunks = root.RawArray("chunks");
-        var foodBank = FoodBankContent.Read(root);
         var worktops = root.RawArray("worktops");
-        var upgrades = root.RawArray("upgrades");
+        var upgrades = UpgradeContent.ReadList(root);
+        var containers = PlateStockContent.ReadList(root);
+        var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
         var workers = root.RawArray("workers");
         var missions = root.RawArray("missions");
         var cashMachine = root.RawObject("cashMachine");
@@ -96,6 +98,7 @@ public static class RestaurantLoader
             FoodBank = foodBank,
             Worktops = worktops,
             Upgrades = upgrades,
+            Containers = containers,
             Workers = workers,
             Missions = missions,
             CashMachine = cashMachine,

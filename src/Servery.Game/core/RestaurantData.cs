@@ -30,13 +30,13 @@ public sealed class RestaurantData
     /// <summary>Every upgrade of this restaurant's upgrade panel, in panel order.</summary>
     public UpgradeData[] allUpgradeDatas = Array.Empty<UpgradeData>();
 
+    /// <summary>The plate stocks of this restaurant.</summary>
+    public ContainerData[] containerDatas = Array.Empty<ContainerData>();
+
     public Transform? playerSpawn;
 
     /// <summary>The restaurant's dishes in worktop order, and how orders choose among them.</summary>
     public FoodPlateBank foodBank = new();
-
-    /// <summary>The plate stocks the dishes draw from.</summary>
-    public ContainerData[] containerDatas = Array.Empty<ContainerData>();
 
     /// <summary>The order book of open plates per dish, once the restaurant's tables have started.</summary>
     public IWaitingOrders? waitingOrdersManager;
@@ -55,10 +55,7 @@ public sealed class RestaurantData
         serviceCapacityData?.InitByRestaurantData();
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
         foodBank.InitByRestaurantData(this);
-        if (numberPlatesData != null)
-        {
-            foreach (var container in containerDatas) container.Init(restaurant_pref_name, numberPlatesData, foodBank.foodPlateDatas);
-        }
+        foreach (var stock in containerDatas) stock.InitByRestaurantData(this, foodBank.foodPlateDatas);
     }
 
     /// <summary>

@@ -5,14 +5,16 @@ using Servery.Game.Content;
 
 namespace Servery.Game.Service;
 
-/// <summary>One dish of a restaurant as authored: its names, look, plate stock and the place of its food counter.</summary>
+/// <summary>
+/// One dish of a restaurant as authored: its names, look, the plate stock it is served on (one of the restaurant's
+/// "containers", whose pile offset is the height of one plate in a carried stack) and the place of its food counter.
+/// </summary>
 public sealed record DishContent(
     string Name,
     string FoodName,
     DishLook Look,
     string Icon,
     string PlateStock,
-    float PileOffset,
     Vector2 CounterPosition,
     float CounterYaw);
 
@@ -27,8 +29,10 @@ public sealed record FoodBankContent(IReadOnlyList<DishContent> Dishes, IReadOnl
     /// <summary>The order-size curve, or a straight line from (0, 0) to (1, 1) when the content gives none.</summary>
     public Curve BuildCurve() => OrderSizeCurve.Count == 0 ? Curve.Line(0, 0, 1, 1) : new Curve(OrderSizeCurve);
 
-    public static FoodBankContent Read(ContentNode root)
+    /// <summary>Reads the dishes; <paramref name="plateStocks"/> are the names of the restaurant's plate stocks.</summary>
+    public static FoodBankContent Read(ContentNode root, IEnumerable<string> plateStocks)
     {
+        var stockNames = new HashSet<string>(plateStocks, StringComparer.Ordinal);
         var dishes = root.Array("dishes", false, ReadDish);
         var keys = root.Values("orderSizeCurve", false, ReadKey);
         for (int i = 1; i < keys.Count; i++)
@@ -38,15 +42,16 @@ public sealed record FoodBankContent(IReadOnlyList<DishContent> Dishes, IReadOnl
         }
 
         var names = new HashSet<string>(StringComparer.Ordinal);
-        var stocks = new Dictionary<string, float>(StringComparer.Ordinal);
         for (int i = 0; i < dishes.Count; i++)
         {
             var dish = dishes[i];
             string path = "dishes[" + i.ToString(CultureInfo.InvariantCulture) + "]";
             if (!names.Add(dish.Name)) root.Error(path, $"a second dish named \"{dish.Name}\"; saved counts are kept by dish name");
-            if (stocks.TryGetValue(dish.PlateStock, out float offset) && MathF.Abs(offset - dish.PileOffset) > 1e-4f)
-                root.Error(path, $"shares the plate stock \"{dish.PlateStock}\" with another dish but gives it another pile offset");
-            stocks.TryAdd(dish.PlateStock, dish.PileOffset);
+            if (!stockNames.Contains(dish.PlateStock))
+            {
+                string known = stockNames.Count == 0 ? "the restaurant has none" : "known: " + string.Join(", ", stockNames.Order(StringComparer.Ordinal));
+                root.Error(path + ".plateStock", $"names no plate stock of the restaurant's \"containers\" ({known})");
+            }
         }
         return new FoodBankContent(dishes, keys);
     }
@@ -64,12 +69,11 @@ public sealed record FoodBankContent(IReadOnlyList<DishContent> Dishes, IReadOnl
         string foodName = n.String("foodName", name);
         var look = n.Enum<DishLook>("look");
         string icon = n.String("icon", look.ToString().ToLowerInvariant());
-        string stock = n.String("plateStock", name + "_Plates");
-        float pile = n.Float("pileOffset", DishLookBuilder.DefaultPileOffset(look), greaterThan: 0, max: 2);
+        string stock = n.String("plateStock");
         var counter = n.Object("counter", true, ReadCounter);
         n.End();
         if (counter == null) return null;
-        return new DishContent(name, foodName, look, icon, stock, pile, counter.Value.Position, counter.Value.Yaw);
+        return new DishContent(name, foodName, look, icon, stock, counter.Value.Position, counter.Value.Yaw);
     }
 
     private sealed record CounterPlace((Vector2 Position, float Yaw) Value);

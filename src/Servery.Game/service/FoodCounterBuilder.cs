@@ -2,7 +2,6 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Content;
 using Servery.Game.Core;
-using Servery.Game.Kitchen;
 using Servery.Game.UI;
 
 namespace Servery.Game.Service;
@@ -34,33 +33,27 @@ public static class FoodCounterBuilder
     private static readonly ColorRgba CountOutline = new(0.22f, 0.16f, 0.12f);
 
     /// <summary>
-    /// Fills <paramref name="data"/>'s food bank and plate stocks from the content and builds one counter per dish
-    /// under <paramref name="restaurantRoot"/>. The counters start with the restaurant's sub-parts.
+    /// Fills <paramref name="data"/>'s food bank from the content, each dish on one of the plate stocks already set on
+    /// the data, and builds one counter per dish under <paramref name="restaurantRoot"/>. The counters start with the
+    /// restaurant's sub-parts.
     /// </summary>
     public static List<FoodPickerSlot> BuildRestaurantDishes(GameObject restaurantRoot, RestaurantContent content, RestaurantData data)
     {
-        var stocks = new Dictionary<string, ContainerData>(StringComparer.Ordinal);
         var dishes = new FoodPlateData[content.FoodBank.Dishes.Count];
         for (int i = 0; i < dishes.Length; i++)
         {
             var d = content.FoodBank.Dishes[i];
-            if (!stocks.TryGetValue(d.PlateStock, out var stock))
-            {
-                stock = new ContainerData { name = d.PlateStock, pileOffset = d.PileOffset, icon = d.Icon };
-                stocks.Add(d.PlateStock, stock);
-            }
             dishes[i] = new FoodPlateData
             {
                 name = d.Name,
                 foodName = d.FoodName,
                 foodIcon = d.Icon,
                 look = d.Look,
-                containerData = stock,
+                containerData = Array.Find(data.containerDatas, c => c.name == d.PlateStock),
             };
         }
         data.foodBank.foodPlateDatas = dishes;
         data.foodBank.countFoodDataProgressionCurve = content.FoodBank.BuildCurve();
-        data.containerDatas = stocks.Values.ToArray();
 
         var root = restaurantRoot.CreateChild("Food counters");
         var slots = new List<FoodPickerSlot>(dishes.Length);

@@ -11,7 +11,7 @@ public class FoodBankContentTests
         var errors = new ContentErrors();
         using var doc = JsonDocument.Parse(json);
         var root = ContentNode.Root(doc.RootElement.Clone(), "test.json", errors);
-        return (FoodBankContent.Read(root), errors);
+        return (FoodBankContent.Read(root, new[] { "Plates", "Pizza_Plates" }), errors);
     }
 
     [Fact]
@@ -28,24 +28,22 @@ public class FoodBankContentTests
     [Fact]
     public void A_dish_takes_its_defaults_from_its_look()
     {
-        var (bank, errors) = Read("""{ "dishes": [{ "name": "Pizza", "look": "Pizza", "counter": { "position": [1, 13] } }] }""");
+        var (bank, errors) = Read("""{ "dishes": [{ "name": "Pizza", "look": "Pizza", "plateStock": "Pizza_Plates", "counter": { "position": [1, 13] } }] }""");
         Assert.Equal(0, errors.Count);
         var pizza = bank.Dishes.Single();
         Assert.Equal("Pizza", pizza.FoodName);
         Assert.Equal("pizza", pizza.Icon);
-        Assert.Equal("Pizza_Plates", pizza.PlateStock);
-        Assert.Equal(DishLookBuilder.DefaultPileOffset(DishLook.Pizza), pizza.PileOffset);
         Assert.Equal(180f, pizza.CounterYaw);
     }
 
     [Theory]
-    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Sushi", "counter": { "position": [0, 13] } }] }""", "look")]
-    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Burger" }] }""", "counter")]
-    [InlineData("""{ "dishes": [{ "name": "Bur ger", "look": "Burger", "counter": { "position": [0, 13] } }] }""", "name")]
-    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Burger", "pileOffset": 0, "counter": { "position": [0, 13] } }] }""", "pileOffset")]
-    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Burger", "counter": { "position": [0, 13] }, "colour": 1 }] }""", "colour")]
-    [InlineData("""{ "dishes": [{ "name": "A", "look": "Burger", "counter": { "position": [0, 13] } }, { "name": "A", "look": "Juice", "counter": { "position": [2, 13] } }] }""", "dishes[1]")]
-    [InlineData("""{ "dishes": [{ "name": "A", "look": "Burger", "plateStock": "P", "counter": { "position": [0, 13] } }, { "name": "B", "look": "Pizza", "plateStock": "P", "counter": { "position": [2, 13] } }] }""", "another pile offset")]
+    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Sushi", "plateStock": "Plates", "counter": { "position": [0, 13] } }] }""", "look")]
+    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Burger", "plateStock": "Plates" }] }""", "counter")]
+    [InlineData("""{ "dishes": [{ "name": "Bur ger", "look": "Burger", "plateStock": "Plates", "counter": { "position": [0, 13] } }] }""", "name")]
+    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Burger", "plateStock": "Cups", "counter": { "position": [0, 13] } }] }""", "names no plate stock")]
+    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Burger", "plateStock": "Plates", "counter": { "position": [0, 13] }, "colour": 1 }] }""", "colour")]
+    [InlineData("""{ "dishes": [{ "name": "A", "look": "Burger", "plateStock": "Plates", "counter": { "position": [0, 13] } }, { "name": "A", "look": "Juice", "plateStock": "Plates", "counter": { "position": [2, 13] } }] }""", "dishes[1]")]
+    [InlineData("""{ "dishes": [{ "name": "Burger", "look": "Burger", "counter": { "position": [0, 13] } }] }""", "plateStock")]
     [InlineData("""{ "orderSizeCurve": [[0, 0], [0.5, 1.5]] }""", "between 0 and 1")]
     [InlineData("""{ "orderSizeCurve": [[0.5, 0.2], [0.2, 0.4]] }""", "increasing order")]
     public void Broken_dishes_are_reported_with_where_and_what(string json, string mention)
