@@ -83,6 +83,7 @@ public sealed class FoodPickerSlot : Component
         loadingBubbleNotEnough?.Hide(true);
         loadingBubbleNotEnough?.SetSecondIcon(dish.foodIcon);
         foodIconBubble?.SetIcon(dish.foodIcon);
+        loadingBubble?.SetIcon(dish.foodIcon);
 
         if (spawnPrefab && mealVisuPoint != null && displayModel == null)
         {

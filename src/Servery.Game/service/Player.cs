@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Service;
 
@@ -21,8 +22,8 @@ public sealed class Player : Singleton<Player>
     /// <summary>Parent of the skin models; hidden while the avatar is inside a mini-game.</summary>
     public GameObject? skinsHolder;
 
-    /// <summary>The on-screen money counter that bills reaching the avatar add to.</summary>
-    public Action<float>? moneyCounter;
+    /// <summary>The "+N" counter that bills reaching the avatar add to.</summary>
+    public MoneyCounter? moneyCounter;
 
     public IPlayerSkin? defaultSkin;
     public IPlayerSkin? secondSkin;
@@ -36,8 +37,6 @@ public sealed class Player : Singleton<Player>
     public bool initiated;
     public bool onGoldenBurgerFever;
 
-    /// <summary>The size factor of the debug panel (1 in play).</summary>
-    public float sizeFactor = 1f;
 
     public event Action? onActiveSkinChanged;
 
@@ -61,7 +60,13 @@ public sealed class Player : Singleton<Player>
         for (int i = 0; i < skins.Count; i++) skins[i].Init(this, i, i == 0);
         ApplySkinMovement();
 
-        Transform.LocalScale *= sizeFactor;
+        // The debug panel's factors; both are 1 in play.
+        var debug = Scene.Services.TryGet<DebugOptions>();
+        if (debug != null)
+        {
+            Transform.LocalScale *= debug.PlayerSizeFactor;
+            joystickController?.SetSpeedFactor(debug.PlayerSpeedFactor);
+        }
         currentScale = Transform.LocalScale;
 
         myServingComponent?.Init();
@@ -91,7 +96,7 @@ public sealed class Player : Singleton<Player>
     }
 
     /// <summary>A bill reached the avatar.</summary>
-    public void GetMoney(float count) => moneyCounter?.Invoke(count);
+    public void GetMoney(float count) => moneyCounter?.Increment(count);
 
     /// <summary>False while a worktop or dishwashing mini-game is open: the avatar and its plates step out of view.</summary>
     public void MiniGameVisualStateToggle(bool state)

@@ -63,7 +63,7 @@ public sealed class ServingComponent : Component
 
     protected override void Awake()
     {
-        if (fullFeedbackText != null) fullFeedbackText.Color = fullFeedbackText.Color.WithAlpha(0f);
+        if (fullFeedbackText != null) SetTextAlpha(fullFeedbackText, 0f);
         var transitions = RestaurantTransitionManager.InstanceOrNull;
         if (transitions != null)
         {
@@ -371,15 +371,22 @@ public sealed class ServingComponent : Component
         var t = text.Transform;
         tweens.Kill(text);
         t.KillTweens();
-        text.Color = text.Color.WithAlpha(1f);
+        SetTextAlpha(text, 1f);
         t.LocalRotation = Quaternion.Identity;
         t.LocalScale = Vector3.One;
         t.TweenShakeRotation(0.5f, new Vector3(0, 0, 60), 10, 90);
         t.TweenPunchScale(new Vector3(0.4f), 0.4f, 1, 1);
         fadeText = text;
         fadeGetter ??= () => fadeText == null ? 0f : fadeText.Color.A;
-        fadeSetter ??= a => { if (fadeText != null) fadeText.Color = fadeText.Color.WithAlpha(a); };
+        fadeSetter ??= a => { if (fadeText != null) SetTextAlpha(fadeText, a); };
         tweens.Float(fadeGetter, fadeSetter, 0f, 1f).SetDelay(0.5f).SetTarget(text);
+    }
+
+    /// <summary>The message's outline fades with its letters, so a faded message leaves no ghost behind.</summary>
+    private static void SetTextAlpha(UIText text, float alpha)
+    {
+        text.Color = text.Color.WithAlpha(alpha);
+        text.OutlineColor = text.OutlineColor.WithAlpha(alpha);
     }
 
     private void SetCarryingLayerWeight(float weight)
