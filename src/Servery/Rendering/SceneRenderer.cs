@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Servery.Engine;
 
@@ -22,10 +23,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Depth;
     }
 
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly MeshLibrary meshes = new();
     private readonly LightingShader lighting;
@@ -37,7 +36,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> shadows = new();
     private readonly List<DrawItem> outlines = new();
     private readonly List<DrawItem> wireframes = new();
-    private readonly FarToNear farToNear = new();
     private readonly bool litOwnsShader;
     private Vector3 eye;
 
@@ -67,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawList(opaque, ref litMaterial);
         Rlgl.DisableDepthMask();
         DrawList(shadows, ref flatMaterial);
-        transparent.Sort(farToNear);
+        CollectionsMarshal.AsSpan(transparent).Sort(FarToNear);
         DrawList(transparent, ref litMaterial);
         Rlgl.EnableDepthMask();
         DrawList(outlines, ref flatMaterial);
