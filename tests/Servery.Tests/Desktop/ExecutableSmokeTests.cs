@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Servery.Tests.Desktop;
 
 /// <summary>The built executable, run as a player would run it, always against a fresh data directory.</summary>
+[Collection(ExecutableCollection.Name)]
 public class ExecutableSmokeTests
 {
     [Fact]
