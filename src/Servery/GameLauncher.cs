@@ -36,6 +36,12 @@ public static class GameLauncher
             content = GameSession.LoadContent(contentDirectory);
         }
 
+        if (!options.Headless && !WindowRunner.DisplayAvailable)
+        {
+            Console.Error.WriteLine(WindowRunner.NoWindow);
+            return 1;
+        }
+
         var request = new PlatformRequest(data, tuning, options.Reset, Windowed: !options.Headless, AssetsDirectory);
         using var services = PlatformServices.Open(request, log, clock);
         var policy = options.Headless ? ExceptionPolicy.Rethrow : ExceptionPolicy.Log;

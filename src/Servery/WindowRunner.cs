@@ -17,6 +17,13 @@ public sealed class WindowRunner
     public const string Title = "Servery";
     private const int DefaultTargetFps = 60;
     private const float FixedFrame = 1f / 60f;
+    public const string NoWindow = "servery: no window could be opened (no display; run it under X11 or Wayland, or use --headless --seconds N)";
+
+    /// <summary>Raylib crashes instead of failing when GLFW finds no display, so the launcher looks first.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static readonly Color BarColor = new(26, 20, 18, 255);
     private static readonly Color Backdrop = new(214, 182, 150, 255);
@@ -134,7 +141,7 @@ public sealed class WindowRunner
         }
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("servery: no window could be opened (is a display available? try --headless --seconds N)");
+            Console.Error.WriteLine(NoWindow);
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
