@@ -38,6 +38,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
+        Animators = new AnimatorRunner(this);
         Input = new InputState();
         Ui = new UiSystem(this);
         Camera = new CameraRig();
@@ -57,6 +58,7 @@ public sealed class Scene
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
+    public AnimatorRunner Animators { get; }
     public InputState Input { get; }
     public UiSystem Ui { get; }
     public CameraRig Camera { get; }
@@ -131,6 +133,7 @@ public sealed class Scene
         Run(updateList, static c => c.Update());
         Routines.Step(fixedPhase: false);
         Tweens.Step(dt, unscaled);
+        Animators.Step(dt, unscaled);
         Run(lateUpdateList, static c => c.LateUpdate());
         Camera.Step(dt);
         Ui.Layout();

@@ -103,12 +103,13 @@ public sealed class Curve
     /// <summary>
     /// Interior keys take the slope between their neighbours; end keys the slope toward their one neighbour, so a
     /// two-key smooth curve is a straight line and a 0-1-0 hump leaves its ends at an angle, like a thrown arc.
+    /// A neighbour at the same time (a step) counts as no neighbour, or the jump would bend the curve beside it.
     /// </summary>
     private float AutoTangent(int i)
     {
         int n = times.Length;
-        if (n < 2) return 0;
-        int a = Math.Max(0, i - 1), b = Math.Min(n - 1, i + 1);
+        int a = i > 0 && times[i - 1] < times[i] ? i - 1 : i;
+        int b = i < n - 1 && times[i + 1] > times[i] ? i + 1 : i;
         float dt = times[b] - times[a];
         return dt <= 0 ? 0 : (values[b] - values[a]) / dt;
     }

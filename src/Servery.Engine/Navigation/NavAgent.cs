@@ -10,7 +10,8 @@ namespace Servery.Engine;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    private readonly List<Vector3> corners = new();
+    // Room for a path with many turns from the start, so walking allocates nothing after the agent is made.
+    private readonly List<Vector3> corners = new(32);
     private int nextCorner;
     private int pathBuild = -1;
     private int seenBuild = -1;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Servery.Engine;
@@ -68,7 +69,8 @@ public sealed class NavigationSurface
     public void Rebuild(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        cell = cellSize;
+        // Nothing of the last build changes until the new one is known to fit, so a refused build leaves it usable.
+        float size = cellSize;
         var areas = scene.FindObjectsOfType<NavWalkableArea>();
         shapes.Clear();
         foreach (var area in areas)
@@ -77,7 +79,7 @@ public sealed class NavigationSurface
         }
         if (shapes.Count == 0)
         {
-            Allocate(0, 0, Vector2.Zero);
+            Allocate(0, 0, Vector2.Zero, size);
             BuildCount++;
             return;
         }
@@ -90,15 +92,15 @@ public sealed class NavigationSurface
             max = Vector2.Max(max, s.Max);
         }
         // Cells sit on multiples of the cell size, so cells that exist in two builds have the same place.
-        var start = new Vector2(MathF.Floor(min.X / cell), MathF.Floor(min.Y / cell)) * cell;
-        long w = (long)MathF.Ceiling((max.X - start.X) / cell);
-        long h = (long)MathF.Ceiling((max.Y - start.Y) / cell);
+        var start = new Vector2(MathF.Floor(min.X / size), MathF.Floor(min.Y / size)) * size;
+        long w = (long)MathF.Ceiling((max.X - start.X) / size);
+        long h = (long)MathF.Ceiling((max.Y - start.Y) / size);
         if (w * h > MaxCells)
         {
-            throw new InvalidOperationException(
-                $"The walkable areas span {w} x {h} cells of {cell} m, more than {MaxCells}; use larger cells or smaller areas.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                $"The walkable areas span {w} x {h} cells of {size} m, more than {MaxCells}; use larger cells or smaller areas."));
         }
-        Allocate((int)w, (int)h, start);
+        Allocate((int)w, (int)h, start, size);
 
         foreach (var s in shapes) Paint(s, 0, true);
         shapes.Clear();
@@ -153,8 +155,9 @@ public sealed class NavigationSurface
         return true;
     }
 
-    private void Allocate(int w, int h, Vector2 start)
+    private void Allocate(int w, int h, Vector2 start, float size)
     {
+        cell = size;
         width = w;
         height = h;
         origin = start;

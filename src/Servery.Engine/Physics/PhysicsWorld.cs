@@ -14,8 +14,8 @@ namespace Servery.Engine;
 /// </para>
 /// <para>
 /// Queries (<see cref="OverlapCircle"/>, <see cref="Raycast"/>) see colliders where they stood at the last physics
-/// step; colliders enabled or disabled since are taken into account. <see cref="SyncTransforms"/> catches up with
-/// objects moved since.
+/// step, so every query of a frame agrees; after a collider was enabled or disabled the next query re-reads every
+/// position. <see cref="SyncTransforms"/> catches up with objects moved since.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -32,15 +32,16 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly SpatialGrid grid = new();
-    private readonly List<int> candidates = new();
-    private readonly List<int> solids = new();
-    private SlotInfo[] slots = new SlotInfo[64];
-    private int[] marks = new int[64];
+    // Sized for a busy restaurant from the start: growing later would be an allocation in the middle of play.
+    private readonly List<int> candidates = new(256);
+    private readonly List<int> solids = new(64);
+    private SlotInfo[] slots = new SlotInfo[256];
+    private int[] marks = new int[256];
     private int mark;
     private int nextRegistrationId = 1;
     private bool broadPhaseDirty = true;
-    private HashSet<ColliderPair> contacts = new();
-    private HashSet<ColliderPair> nextContacts = new();
+    private HashSet<ColliderPair> contacts = new(512);
+    private HashSet<ColliderPair> nextContacts = new(512);
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 

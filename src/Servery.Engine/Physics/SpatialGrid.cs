@@ -19,8 +19,8 @@ internal sealed class SpatialGrid
     private const float CoordinateLimit = 1e6f;
 
     private readonly int[] heads = new int[BucketCount];
-    private int[] entrySlot = new int[256];
-    private int[] entryNext = new int[256];
+    private int[] entrySlot = new int[2048];
+    private int[] entryNext = new int[2048];
     private int entryCount;
     private float cellSize = 2f;
 

@@ -251,18 +251,23 @@ public sealed class TweenRunner
         if (done && !s.Killed) Finish(s);
     }
 
-    /// <summary>Jumps to the end (capturing first if it never started), fires OnComplete, then kills.</summary>
+    /// <summary>
+    /// Jumps to the end (capturing first if it never started), fires OnComplete, then kills. A tween whose target is
+    /// gone has no end to jump to and is only killed.
+    /// </summary>
     internal void CompleteNow(TweenState s)
     {
         if (s.Killed || s.Completing) return;
-        s.Completing = true;
-        if (!s.TargetIsGone)
+        if (s.TargetIsGone)
         {
-            s.Capture();
-            if (s.Killed) return;
-            s.ApplyFinal();
-            Invoke(s.OnUpdate);
+            KillNow(s);
+            return;
         }
+        s.Completing = true;
+        s.Capture();
+        if (s.Killed) return;
+        s.ApplyFinal();
+        Invoke(s.OnUpdate);
         Finish(s);
     }
 

@@ -94,8 +94,10 @@ public sealed class ContentNode
         foreach (var name in fields.Keys)
         {
             if (asked.Contains(name)) continue;
-            string allowed = asked.Count == 0 ? "" : $" (known fields: {string.Join(", ", asked)})";
-            Errors.Add(fields[name].File, ChildPath(Path, name), "unknown field" + allowed);
+            var close = asked.FirstOrDefault(known => EditDistance(known, name) <= 2);
+            string hint = close != null ? $" (did you mean \"{close}\"?)"
+                : asked.Count == 0 ? "" : $" (known fields: {string.Join(", ", asked)})";
+            Errors.Add(fields[name].File, ChildPath(Path, name), "unknown field" + hint);
         }
     }
 
@@ -332,6 +334,24 @@ public sealed class ContentNode
             if (!char.IsAsciiLetterOrDigit(c) && c != '_') return $"{path}['{name}']";
         }
         return name.Length == 0 ? $"{path}['']" : $"{path}.{name}";
+    }
+
+    private static int EditDistance(string a, string b)
+    {
+        var previous = new int[b.Length + 1];
+        var current = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) previous[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            current[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
+                current[j] = Math.Min(Math.Min(current[j - 1] + 1, previous[j] + 1), previous[j - 1] + cost);
+            }
+            (previous, current) = (current, previous);
+        }
+        return previous[b.Length];
     }
 
     private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);

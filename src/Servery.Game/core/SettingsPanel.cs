@@ -66,7 +66,7 @@ public sealed class SettingsPanel : UIBehaviourBase
         sound = ReadSwitch(SoundKey);
         soundMute = sound != 1;
         SetVolume(soundMute ? 0f : 1f);
-        Paint(soundImage, !soundMute);
+        PaintSound();
     }
 
     /// <summary>A switch absent from the store is on, and is written as such.</summary>
@@ -91,12 +91,19 @@ public sealed class SettingsPanel : UIBehaviourBase
         sound = soundMute ? 0 : 1;
         SetVolume(soundMute ? 0f : 1f);
         Store.SetInt(SoundKey, sound);
-        Paint(soundImage, !soundMute);
+        PaintSound();
     }
 
     private void SetVolume(float volume)
     {
         if (Audio is { } audio) audio.Volume = volume;
+    }
+
+    /// <summary>A muted speaker is also drawn crossed out, so the state reads without telling the colours apart.</summary>
+    private void PaintSound()
+    {
+        Paint(soundImage, !soundMute);
+        if (soundImage != null) soundImage.Icon = soundMute ? "sound_off" : "sound";
     }
 
     private void Paint(UIImage? image, bool on)
@@ -161,7 +168,7 @@ public sealed class SettingsPanel : UIBehaviourBase
 
     private static UIButton AddButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float corner)
     {
-        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size, anchor == new Vector2(0.5f, 0.5f) ? null : anchor);
+        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size);
         rect.GameObject.AddComponent<UIImage>(i =>
         {
             i.Color = new ColorRgba(1f, 0.9f, 0.76f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Content;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Core;
 
@@ -63,6 +64,9 @@ public static class WorldBuilder
 
         var withoutCookingRoot = root.CreateChild("Without cooking");
         var withoutCooking = c.WithoutCookingColliders.Select((w, i) => AddWall(withoutCookingRoot, "Barrier " + i, w, palette.Accent)).ToList();
+        // Authored off: the restaurant switches them on for the variant without cooking, after the navigation surface
+        // is built, so they stop the avatar but not the chefs' paths.
+        foreach (var barrier in withoutCooking) barrier.SetActive(false);
 
         var playerBlocus = c.PlayerBlocus == null ? null : AddWall(root, "Player blocus", c.PlayerBlocus, palette.Accent);
 
@@ -115,14 +119,19 @@ public static class WorldBuilder
         });
     }
 
-    public static RestaurantData NewData(RestaurantContent c) => new(c.Name)
+    public static RestaurantData NewData(RestaurantContent c)
     {
-        restaurant_pref_name = c.RestaurantPrefName,
-        restaurant_event_name = c.RestaurantEventName,
-        haveTablesCountGoal = c.HaveTablesCountGoal,
-        tablesCountToHaveToUnlockNextRestaurant = c.TablesCountToHaveToUnlockNextRestaurant,
-        moneyMultiplicator = c.MoneyMultiplicator,
-    };
+        var data = new RestaurantData(c.Name)
+        {
+            restaurant_pref_name = c.RestaurantPrefName,
+            restaurant_event_name = c.RestaurantEventName,
+            haveTablesCountGoal = c.HaveTablesCountGoal,
+            tablesCountToHaveToUnlockNextRestaurant = c.TablesCountToHaveToUnlockNextRestaurant,
+            moneyMultiplicator = c.MoneyMultiplicator,
+        };
+        EconomyContent.Apply(data, c);
+        return data;
+    }
 
     /// <summary>A thin slab whose top sits at <paramref name="top"/>; walkable ones join the navigation surface.</summary>
     private static void AddFloor(GameObject parent, string name, ContentRect rect, ColorRgba color, float top, bool walkable)

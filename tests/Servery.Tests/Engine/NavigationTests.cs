@@ -362,6 +362,23 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_surface_too_large_for_its_cell_size_is_refused_with_a_clear_message()
+    {
+        var scene = FloorScene();
+        scene.Navigation.Rebuild(scene);
+        Floor(scene, Vector3.Zero, new Vector2(2000, 2000));
+        var error = Assert.Throws<InvalidOperationException>(() => scene.Navigation.Rebuild(scene));
+        Assert.Contains("8000 x 8000 cells of 0.25 m", error.Message);
+        Assert.Equal(1, scene.Navigation.BuildCount);
+        Assert.True(scene.Navigation.FindPath(West, East, new List<Vector3>()), "the last build still answers");
+
+        scene.Navigation.CellSize = 2;
+        scene.Navigation.Rebuild(scene);
+        Assert.True(scene.Navigation.IsWalkable(new Vector3(999, 0, -999)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.Navigation.CellSize = 0);
+    }
+
+    [Fact]
     public void Repeated_path_queries_allocate_nothing()
     {
         var scene = FloorScene();

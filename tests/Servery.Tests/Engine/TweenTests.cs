@@ -372,7 +372,11 @@ public class TweenTests
         var timer = scene.Tweens.Delay(1f).SetTarget(go).OnComplete(() => completed++);
         scene.RunFor(0.2f);
 
+        var late = go.Transform.TweenScale(2f, 5f).OnComplete(() => completed++);
         scene.Destroy(go);
+        scene.Step(1 / 60f);
+        late.Complete(); // gone before the tween could see it: no end to jump to
+        Assert.False(late.IsActive);
         scene.RunFor(1.5f);
         Assert.False(move.IsActive);
         Assert.False(fade.IsActive);

@@ -1,0 +1,84 @@
+namespace Servery.Engine;
+
+/// <summary>
+/// Steps every enabled animator of a scene once per frame, after tweens and before LateUpdate, in the order they were
+/// enabled. An animator enabled during the pass starts on the next frame.
+/// </summary>
+public sealed class AnimatorRunner
+{
+    private readonly Scene scene;
+    private readonly List<Animator?> animators = new();
+    private bool holes;
+
+    internal AnimatorRunner(Scene scene) => this.scene = scene;
+
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var a in animators) if (a != null) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Animator animator)
+    {
+        if (!animators.Contains(animator)) animators.Add(animator);
+    }
+
+    internal void Remove(Animator animator)
+    {
+        int i = animators.IndexOf(animator);
+        if (i < 0) return;
+        // Leave a hole instead of shifting: this may run from a clip event in the middle of the pass.
+        animators[i] = null;
+        holes = true;
+    }
+
+    internal void Step(float dt, float unscaledDt)
+    {
+        int count = animators.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var a = animators[i];
+            if (a == null) continue;
+            float step = a.UnscaledTime ? unscaledDt : dt;
+            if (scene.ExceptionPolicy == ExceptionPolicy.Rethrow)
+            {
+                a.Step(step);
+                continue;
+            }
+            try
+            {
+                a.Step(step);
+            }
+            catch (Exception e)
+            {
+                scene.Log.Error($"{a}: animator step failed: {e}");
+            }
+        }
+        if (holes)
+        {
+            animators.RemoveAll(static a => a == null);
+            holes = false;
+        }
+    }
+
+    internal void Invoke(Action callback)
+    {
+        if (scene.ExceptionPolicy == ExceptionPolicy.Rethrow)
+        {
+            callback();
+            return;
+        }
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            scene.Log.Error($"Clip event failed: {e}");
+        }
+    }
+}
