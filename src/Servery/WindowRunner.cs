@@ -31,7 +31,7 @@ public sealed class WindowRunner
     private readonly GameRuntime runtime;
     private readonly PlatformServices services;
     private readonly WindowOptions options;
-    private readonly Func<Scene, int>? targetFps;
+    private readonly Func<Scene, DisplaySettings>? displaySettings;
     private readonly ServiceTicker ticker;
     private readonly ILog log;
     private int builtInScreenshots;
@@ -41,12 +41,12 @@ public sealed class WindowRunner
     private long framesAtLastText;
     private long framesDrawn;
 
-    public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, Func<Scene, int>? targetFps)
+    public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, Func<Scene, DisplaySettings>? displaySettings)
     {
         this.runtime = runtime;
         this.services = services;
         this.options = options;
-        this.targetFps = targetFps;
+        this.displaySettings = displaySettings;
         ticker = new ServiceTicker(services);
         log = services.Log;
     }
@@ -78,7 +78,8 @@ public sealed class WindowRunner
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
-            if (!capturing) appliedFps = ApplyTargetFps(appliedFps);
+            var settings = displaySettings?.Invoke(runtime.Scene) ?? DisplaySettings.Default;
+            if (!capturing) appliedFps = ApplyTargetFps(settings.TargetFrameRate, appliedFps);
 
             float realDelta = capturing ? FixedFrame : Raylib.GetFrameTime();
             var viewport = UiLayout.ComputeViewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -110,7 +111,7 @@ public sealed class WindowRunner
             ui.Draw(scene.Ui, viewport);
             advert = AdvertOverlayState.Of(services.Adverts);
             overlay.Draw(painter, advert, pointer);
-            if (options.ShowFps) DrawFps(painter.Font);
+            if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
 
             if (input.ScreenshotRequested) SaveF12Screenshot();
             bool done = capturing && frame >= options.ScreenshotFrames;
@@ -175,9 +176,8 @@ public sealed class WindowRunner
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
-    private int ApplyTargetFps(int applied)
+    private static int ApplyTargetFps(int fps, int applied)
     {
-        int fps = targetFps?.Invoke(runtime.Scene) ?? DefaultTargetFps;
         if (fps <= 0) fps = DefaultTargetFps;
         if (fps != applied) Raylib.SetTargetFPS(fps);
         return fps;
