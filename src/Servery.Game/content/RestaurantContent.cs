@@ -48,7 +48,8 @@ public sealed record RestaurantContent
     public float MoneyMultiplicator { get; init; } = 1f;
     public bool AlwaysUnlock { get; init; }
 
-    public IReadOnlyList<JsonElement> Chunks { get; init; } = Array.Empty<JsonElement>();
+    /// <summary>The floor chunks bought with money (tables, decorations, others), in authored order.</summary>
+    public IReadOnlyList<ChunkContent> Chunks { get; init; } = Array.Empty<ChunkContent>();
     /// <summary>The dishes in worktop order, their plate stocks and counters, and the order-size curve.</summary>
     public FoodBankContent FoodBank { get; init; } = FoodBankContent.Empty;
     public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();

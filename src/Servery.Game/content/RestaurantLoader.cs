@@ -54,7 +54,7 @@ public static class RestaurantLoader
         float multiplicator = root.Float("moneyMultiplicator", 1f, greaterThan: 0);
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
-        var chunks = root.RawArray("chunks");
+        var chunks = ChunkLoader.ReadAll(root, size);
         var worktops = root.RawArray("worktops");
         var upgrades = UpgradeContent.ReadList(root);
         var containers = PlateStockContent.ReadList(root);

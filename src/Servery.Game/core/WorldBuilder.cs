@@ -96,6 +96,7 @@ public static class WorldBuilder
         spawn.Transform.LocalRotation = MathUtil.FromYaw(c.PlayerSpawn.Yaw);
 
         var chunks = root.CreateChild("Chunks");
+        ChunkBuilder.BuildAll(chunks, c);
 
         root.AddComponent<RestaurantLayout>(l =>
         {

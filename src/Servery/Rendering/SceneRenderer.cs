@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Servery.Engine;
 
@@ -6,12 +7,14 @@ namespace Servery.Desktop.Rendering;
 
 /// <summary>
 /// Draws every active, visible <see cref="Shape"/> of the scene from the unit meshes: opaque shapes first, then soft
-/// shadows under the characters, then transparent shapes far to near, then outlines. The draw lists are kept from
+/// shadows under the characters, then transparent shapes far to near (wireframe round shapes as faint ghosts), glowing
+/// particles, then box outlines. The draw lists are kept from
 /// frame to frame so steady play allocates nothing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const float OutlineThickness = 0.05f;
+    private const float GhostAlpha = 0.35f;
     private static readonly Color ShadowColor = new(20, 12, 8, 70);
 
     private struct DrawItem
@@ -22,10 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Depth;
     }
 
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly MeshLibrary meshes = new();
     private readonly LightingShader lighting;
@@ -36,10 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = new();
     private readonly List<DrawItem> shadows = new();
     private readonly List<DrawItem> outlines = new();
-    private readonly List<DrawItem> wireframes = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<DrawItem> glowing = new();
-    private readonly FarToNear farToNear = new();
     private readonly bool litOwnsShader;
     private Vector3 eye;
 
@@ -69,22 +68,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawList(opaque, ref litMaterial);
         Rlgl.DisableDepthMask();
         DrawList(shadows, ref flatMaterial);
-        transparent.Sort(farToNear);
+        CollectionsMarshal.AsSpan(transparent).Sort(FarToNear);
         DrawList(transparent, ref litMaterial);
         // Glowing particles are unlit and drawn last among the see-through things, so flames read bright over the pan.
-        glowing.Sort(farToNear);
+        CollectionsMarshal.AsSpan(glowing).Sort(FarToNear);
         DrawList(glowing, ref flatMaterial);
         Rlgl.EnableDepthMask();
         DrawList(outlines, ref flatMaterial);
-        if (wireframes.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableWireMode();
-            DrawList(wireframes, ref flatMaterial);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableWireMode();
-        }
-
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
     }
@@ -105,7 +95,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         shadows.Clear();
         outlines.Clear();
-        wireframes.Clear();
         glowing.Clear();
         shapes.Clear();
         emitters.Clear();
@@ -254,12 +243,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Emit(UnitMesh mesh, in Matrix4x4 local, in Matrix4x4 world, Color color, bool wire)
     {
         var full = local * world;
+        // Round shapes have no edges worth outlining (a triangle wireframe shows spokes), so they are drawn as ghosts.
+        if (wire) color.A = (byte)(color.A * GhostAlpha);
         var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
-        if (wire)
-        {
-            wireframes.Add(item);
-            return;
-        }
         if (color.A < 255)
         {
             item.Depth = Vector3.DistanceSquared(WorldSpace.ToRaylib(full.Translation), eye);

@@ -9,6 +9,15 @@ public class WorldBuilderTests
 {
     private static IEnumerable<BoxCollider> Colliders(GameObject root) => root.GetComponentsInChildren<BoxCollider>(includeInactive: true);
 
+    private static bool IsUnder(GameObject go, GameObject ancestor)
+    {
+        for (var p = go; p != null; p = p.Parent)
+        {
+            if (p == ancestor) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void Walls_stand_as_solid_boxes_along_their_lines_with_openings_left_free()
     {
@@ -75,8 +84,10 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // The only trigger volumes of the layout are the food counters' standing zones.
-        Assert.All(Colliders(japan.GameObject).Where(c => c.GetComponent<FoodPickerDetector>() == null), c => Assert.False(c.IsTrigger));
+        // Everything the world builder makes is solid; only the chunks' price pads and the food counters' standing
+        // zones are triggers.
+        var chunks = japan.allChunkParent!;
+        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && c.GetComponent<FoodPickerDetector>() == null), c => Assert.False(c.IsTrigger));
     }
 
     [Fact]
