@@ -17,8 +17,7 @@ namespace Servery.Game.Core;
 ///   Locked               (lockedGO: shown while locked)
 ///     Ghost              (a faint outline of the content)
 ///     Pad                (visualLock: the floor tag and its price label)
-///   Unlocker             (ChunkUnlocker; at the pad)
-///     Detector           (the trigger the avatar stands in)
+///   Unlocker             (ChunkUnlocker and the trigger the avatar stands in; at the pad)
 ///     Unlock FX
 /// </code>
 /// Decoration and simple chunks hold their look under Model instead of a table.
@@ -73,7 +72,8 @@ public static class ChunkBuilder
 
         var unlockerGo = go.CreateChild("Unlocker");
         unlockerGo.Transform.LocalPosition = padPosition;
-        var detector = unlockerGo.CreateChild("Detector").AddComponent<BoxCollider>(b =>
+        // The trigger sits on the unlocker's own object: contacts are told to the components beside the collider.
+        var detector = unlockerGo.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
             b.Size = new Vector2(PadSize, PadSize);
