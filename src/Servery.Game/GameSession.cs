@@ -43,6 +43,8 @@ public static class GameSession
             t.newTutorial_restaurantManagers = world.NewTutorial;
         });
 
+        Kitchen.MixingCameraController.Build(systems);
+        Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
         EconomySetup.Install(scene, systems, hud, content);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
