@@ -55,7 +55,7 @@ public static class RestaurantLoader
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
         var chunks = ChunkLoader.ReadAll(root, size);
-        var worktops = root.RawArray("worktops");
+        var worktops = Kitchen.WorktopContent.ReadAll(root);
         var upgrades = UpgradeContent.ReadList(root);
         var containers = PlateStockContent.ReadList(root);
         var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));

@@ -107,6 +107,7 @@ public static class WorldBuilder
         });
         var data = NewData(c);
         FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
+        Kitchen.WorktopBuilder.Build(root, c, c.Worktops, palette.Accent);
 
         return root.AddComponent<RestaurantManager>(m =>
         {

@@ -22,6 +22,7 @@ public static class HelpText
           --seed N              seed of the game's randomness
           --debug               show the frame rate and bytes allocated per frame in a corner
           --sandbox             play a small demo scene of shapes instead of the restaurant
+          --cook                open the burger game at once (hold the mouse or Space to cook)
           --help                print this help
           --version             print the version
 

@@ -84,10 +84,11 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // Everything the world builder makes is solid; only the chunks' price pads and the food counters' standing
-        // zones are triggers.
+        // Everything the world builder makes is solid; only the chunks' price pads, the food counters' standing zones
+        // and the worktops' mats are triggers.
         var chunks = japan.allChunkParent!;
-        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && c.GetComponent<FoodPickerDetector>() == null), c => Assert.False(c.IsTrigger));
+        var worktops = japan.GameObject.FindChild("Worktops")!;
+        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && !IsUnder(c.GameObject, worktops) && c.GetComponent<FoodPickerDetector>() == null), c => Assert.False(c.IsTrigger));
     }
 
     [Fact]
