@@ -127,7 +127,8 @@ public static class BurgerMiniGameBuilder
         var canvas = KitchenUi.ScreenCanvas(game.Scene, game, "Mini-game buttons", sortOrder: 10);
         var root = canvas.GameObject;
 
-        var exit = KitchenUi.Rect(root, "Exit button", new Vector2(0, 0), new Vector2(40, 40), new Vector2(160, 160));
+        // Below the money counter, so both stay in view.
+        var exit = KitchenUi.Rect(root, "Exit button", new Vector2(0, 0), new Vector2(40, 190), new Vector2(160, 160));
         exit.GameObject.AddComponent<UIImage>(i =>
         {
             i.Color = KitchenUi.Cream;
@@ -138,7 +139,8 @@ public static class BurgerMiniGameBuilder
         KitchenUi.Image(exit.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), KitchenUi.Ink, icon: "close");
         var exitButton = exit.GameObject.AddComponent<UIButton>();
 
-        var boost = KitchenUi.Rect(root, "Boost button", new Vector2(1, 0.62f), new Vector2(-40, 0), new Vector2(230, 230), new Vector2(1, 0.5f));
+        // Under the HUD's corner buttons, clear of the pan and the plates.
+        var boost = KitchenUi.Rect(root, "Boost button", new Vector2(1, 0), new Vector2(-36, 380), new Vector2(230, 230), new Vector2(1, 0));
         boost.GameObject.AddComponent<UIImage>(i =>
         {
             i.Color = BoostColor;
@@ -153,7 +155,7 @@ public static class BurgerMiniGameBuilder
         KitchenUi.Text(ad.GameObject, "Ad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 50), "AD", 36, KitchenUi.Cream).OutlineWidth = 0;
         var boostButton = boost.GameObject.AddComponent<UIButton>();
 
-        var ring = KitchenUi.Rect(root, "Boost countdown", new Vector2(1, 0.62f), new Vector2(-40, 0), new Vector2(200, 200), new Vector2(1, 0.5f)).GameObject;
+        var ring = KitchenUi.Rect(root, "Boost countdown", new Vector2(1, 0), new Vector2(-51, 395), new Vector2(200, 200), new Vector2(1, 0)).GameObject;
         KitchenUi.Image(ring, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200), new ColorRgba(0.15f, 0.1f, 0.09f, 0.75f), cornerRadius: 100);
         var fill = KitchenUi.Image(ring, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 180), BoostColor, cornerRadius: 90);
         fill.FillMethod = FillMethod.Radial360;
@@ -289,7 +291,7 @@ public static class BurgerMiniGameBuilder
     private static Vector3 Waiting(int index)
     {
         float x = (index - 4) * 0.16f;
-        return new Vector3(x, -0.6f - 0.04f * MathF.Abs(index - 4), -1.8f);
+        return new Vector3(x, -0.9f - 0.04f * MathF.Abs(index - 4), -2.2f);
     }
 
     private static Transform Piece(GameObject holder, List<Transform> pieces, string name, Vector3 local, ShapeKind kind, Vector3 size, ColorRgba color)

@@ -81,6 +81,8 @@ public sealed class BurgerPlate : Component
             pieces[i].LocalScale = localScales[i];
         }
         if (burgerHolder != null) burgerHolder.LocalScale = Vector3.One;
+        // The toppings wait out of sight until their flight; a wide boost view would otherwise show them queuing.
+        foreach (var topping in toppings) topping?.GameObject.SetActive(false);
         GameObject.SetActive(true);
         Transform.KillTweens();
         Transform.LocalScale = slot.LocalScale;
@@ -101,6 +103,7 @@ public sealed class BurgerPlate : Component
             var piece = toppings[i];
             var target = targets[i];
             if (piece == null || target == null) continue;
+            piece.GameObject.SetActive(true);
             flying++;
             StartRoutine(Fly(i, toppings.Length - 1, piece, target.Position, target.Rotation));
         }

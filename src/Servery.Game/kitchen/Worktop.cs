@@ -45,10 +45,10 @@ public sealed class Worktop : Component
     public Transform? chiefPoint;
     public Transform? pickerSlotChiefPoint;
     public float connectionDelay = 2f;
-    public ColorRgba tint1_low = new(0.25f, 0.45f, 1f);
-    public ColorRgba tint2_low = new(0.55f, 0.8f, 1f);
-    public ColorRgba tint1_high = new(1f, 0.35f, 0.05f);
-    public ColorRgba tint2_high = new(1f, 0.85f, 0.2f);
+    public ColorRgba tint1_low = new(0.2f, 0.45f, 1f);
+    public ColorRgba tint2_low = new(0.6f, 0.85f, 1f);
+    public ColorRgba tint1_high = new(1f, 0.42f, 0.08f);
+    public ColorRgba tint2_high = new(1f, 0.92f, 0.35f);
     public float strength_low = 0.25f;
     public float strength_high = 0.5f;
     public float panSpeed_low = 0.27f;
@@ -258,6 +258,7 @@ public sealed class Worktop : Component
             return false;
         }
         miniGameOngoing = true;
+        mealBubble?.Hide(true);
         miniGame.StartMiniGame();
         if (useHeatBar && heatBarCanvas != null) heatBarCanvas.IsVisible = true;
         onMiniGameStart?.Invoke();
@@ -269,6 +270,7 @@ public sealed class Worktop : Component
             var joystick = player.joystickController;
             joystickWasActive = joystick?.active ?? false;
             joystick?.DeactiveController();
+            ShowStick(player, false);
         }
         if (chiefOnMe) chiefOnMeInstance?.Interruption();
         return true;
@@ -287,8 +289,19 @@ public sealed class Worktop : Component
         {
             player.MiniGameVisualStateToggle(true);
             if (joystickWasActive) player.joystickController?.ActiveController();
+            ShowStick(player, true);
         }
         SetGazStrength(0);
+    }
+
+    /// <summary>The on-screen stick steps out while cooking: a press on the screen is the gas, not a step.</summary>
+    private static void ShowStick(Player player, bool shown)
+    {
+        var stick = player.joystickController?.joystickRef?.joystick;
+        if (stick == null) return;
+        stick.activated = shown;
+        var canvas = stick.GetComponent<Canvas>();
+        if (canvas != null) canvas.IsVisible = shown;
     }
 
     /// <summary><paramref name="count"/> dishes are done (by the game or a chef): they go to the counter; the game may close.</summary>

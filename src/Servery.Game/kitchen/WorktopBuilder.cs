@@ -34,7 +34,7 @@ public static class WorktopBuilder
 
     private static readonly ColorRgba Steel = new(0.72f, 0.75f, 0.78f);
     private static readonly ColorRgba SteelDark = new(0.42f, 0.44f, 0.47f);
-    private static readonly ColorRgba Hob = new(0.16f, 0.16f, 0.18f);
+    private static readonly ColorRgba Hob = new(0.34f, 0.34f, 0.37f);
     private static readonly ColorRgba BubbleFace = new(1f, 1f, 1f);
     private static readonly ColorRgba BubbleEdge = new(0.3f, 0.24f, 0.2f);
 
@@ -150,7 +150,7 @@ public static class WorktopBuilder
         hob.AddComponent<Shape>(s =>
         {
             s.Kind = ShapeKind.Disc;
-            s.Size = new Vector3(1.55f, 0.01f, 1.55f);
+            s.Size = new Vector3(1.5f, 0.01f, 1.5f);
             s.Color = Hob;
         });
         // Knobs on the front face: the gas the player turns up.
@@ -212,11 +212,13 @@ public static class WorktopBuilder
             {
                 s.Kind = ShapeKind.Cone;
                 s.Size = new Vector3(width, 0.05f, width);
+                s.Glow = true;
             });
             var core = go.CreateChild("Core").AddComponent<Shape>(s =>
             {
                 s.Kind = ShapeKind.Cone;
                 s.Size = new Vector3(width * 0.55f, 0.03f, width * 0.55f);
+                s.Glow = true;
             });
             flames.Add(go.AddComponent<WorktopFlame>(f =>
             {

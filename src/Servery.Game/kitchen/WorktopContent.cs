@@ -11,7 +11,7 @@ namespace Servery.Game.Kitchen;
 public sealed record WorktopContent
 {
     public const float DefaultHeatTarget = 0.7f;
-    public static readonly Vector3 DefaultCameraOffset = new(0, 3.7f, -2.9f);
+    public static readonly Vector3 DefaultCameraOffset = new(0, 4.5f, -3.3f);
     public static readonly Vector3 DefaultCameraAim = new(0, 0, 0.15f);
     public static readonly IReadOnlyList<string> MiniGames = new[] { "burger" };
 
