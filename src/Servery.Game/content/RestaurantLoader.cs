@@ -59,6 +59,7 @@ public static class RestaurantLoader
         var upgrades = UpgradeContent.ReadList(root);
         var containers = PlateStockContent.ReadList(root);
         var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
+        Kitchen.WorktopContent.CheckOnePerDish(root, worktops, foodBank.Dishes.Count);
         var workers = root.RawArray("workers");
         var missions = root.RawArray("missions");
         var cashMachine = root.RawObject("cashMachine");

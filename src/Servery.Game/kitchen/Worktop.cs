@@ -388,6 +388,7 @@ public sealed class Worktop : Component
     {
         if (diegeticCanvas != null) diegeticCanvas.IsVisible = true;
         if (padShape != null) padShape.Color = openPadColor;
+        ShowBurner(true);
         available = true;
     }
 
@@ -395,7 +396,17 @@ public sealed class Worktop : Component
     {
         if (diegeticCanvas != null) diegeticCanvas.IsVisible = false;
         if (padShape != null) padShape.Color = ClosedPadColor;
+        ShowBurner(false);
         available = false;
+    }
+
+    /// <summary>A closed worktop has its gas off: no flames, no sparks.</summary>
+    private void ShowBurner(bool shown)
+    {
+        foreach (var flame in flames) flame.GameObject.SetActive(shown);
+        foreach (var fx in flameFXs) fx.GameObject.SetActive(shown);
+        if (!shown) return;
+        foreach (var fx in flameFXs) fx.Play();
     }
 
     /// <summary>The heat of the game, 0..1: flames, flame particles and the gauge's arrow follow it.</summary>

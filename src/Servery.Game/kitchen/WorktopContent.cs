@@ -41,6 +41,13 @@ public sealed record WorktopContent
     /// <summary>Reads the restaurant's "worktops" array; errors go to the node's error list.</summary>
     public static List<WorktopContent> ReadAll(ContentNode restaurant) => restaurant.Array("worktops", false, Read);
 
+    /// <summary>The i-th worktop cooks the i-th dish, so a restaurant with worktops has exactly one per dish.</summary>
+    public static void CheckOnePerDish(ContentNode restaurant, IReadOnlyList<WorktopContent> worktops, int dishes)
+    {
+        if (worktops.Count == 0 || worktops.Count == dishes) return;
+        restaurant.Error("worktops", $"has {worktops.Count} worktops for {dishes} dishes: give one worktop per dish, in the order of \"dishes\"");
+    }
+
     private static WorktopContent? Read(ContentNode n)
     {
         if (!n.IsObject)
