@@ -19,6 +19,9 @@ public sealed class Worktop : Component
     public const float HintFadeSeconds = 0.5f;
     public const string HoldCaption = "HOLD AND RELEASE";
 
+    /// <summary>Plate objects a worktop keeps for its chefs to carry.</summary>
+    public const int ChiefPlateCount = 10;
+
     public FoodPickerSlot? foodPickerSlot;
     public Canvas? diegeticCanvas;
     public DiegeticBubble? mealBubble;
@@ -69,10 +72,7 @@ public sealed class Worktop : Component
     public WorktopsManager? worktopsManager;
 
     /// <summary>Plate objects lent to chefs to carry to the counter, hidden while here.</summary>
-    public readonly Queue<GameObject> platesForChiefs = new();
-
-    /// <summary>Makes one plate object of the dish (for the display plates and the chefs' plates).</summary>
-    public Func<GameObject, GameObject>? platePrefab;
+    public readonly Queue<Plate> platesForChiefs = new();
 
     public float currentConnectionTime;
     public bool connecting;
@@ -169,19 +169,20 @@ public sealed class Worktop : Component
         connectionBubbleFull?.SetSecondIcon(food.foodIcon);
         connectionBubbleNotEnough?.SetSecondIcon(food.foodIcon);
 
-        if (platePrefab != null && platesHolder != null)
+        var platePrefab = food.platePrefab ?? (parent => DishLookBuilder.BuildPlate(parent, food));
+        if (platesHolder != null)
         {
-            for (int i = 0; i < poolCountPerData; i++) platePrefab(platesHolder.GameObject).SetActive(false);
+            for (int i = 0; i < poolCountPerData; i++) platePrefab(platesHolder.GameObject).GameObject.SetActive(false);
         }
 
         foodPickerSlot?.InitData(restaurant, food);
 
-        if (platePrefab != null && platesForChiefHolder != null)
+        if (platesForChiefHolder != null)
         {
-            for (int i = 0; i < 10; i++)
+            for (int i = 0; i < ChiefPlateCount; i++)
             {
                 var plate = platePrefab(platesForChiefHolder.GameObject);
-                plate.SetActive(false);
+                plate.GameObject.SetActive(false);
                 platesForChiefs.Enqueue(plate);
             }
         }
@@ -364,10 +365,10 @@ public sealed class Worktop : Component
     }
 
     /// <summary>A chef hands a plate object back (delivered or interrupted): hidden again, under its holder.</summary>
-    public void ReturnChiefPlate(GameObject plate)
+    public void ReturnChiefPlate(Plate plate)
     {
-        plate.SetActive(false);
-        if (platesForChiefHolder != null) plate.SetParent(platesForChiefHolder.GameObject);
+        plate.GameObject.SetActive(false);
+        if (platesForChiefHolder != null) plate.GameObject.SetParent(platesForChiefHolder.GameObject);
         if (!platesForChiefs.Contains(plate)) platesForChiefs.Enqueue(plate);
     }
 

@@ -25,6 +25,20 @@ public class BurgerMiniGameTests
     }
 
     [Fact]
+    public void The_pan_sizzles_louder_with_the_heat_while_a_steak_is_on_it_and_falls_silent_on_exit()
+    {
+        var k = new KitchenScene().OpenGame();
+        Assert.Equal(0f, k.Audio.Loop(BurgerMiniGame.SizzleSound));
+        k.WaitForSteaksOnPan().Step();
+        float idle = k.Audio.Loop(BurgerMiniGame.SizzleSound);
+        Assert.True(idle > 0);
+        k.Hold(true).RunFor(0.5f);
+        Assert.True(k.Audio.Loop(BurgerMiniGame.SizzleSound) > idle + 0.5f);
+        k.Game.ExitMiniGame();
+        Assert.Equal(0f, k.Audio.Loop(BurgerMiniGame.SizzleSound));
+    }
+
+    [Fact]
     public void A_release_below_the_marker_does_nothing_and_the_heat_falls_back()
     {
         var k = new KitchenScene().OpenGame().WaitForSteaksOnPan().Hold(true);

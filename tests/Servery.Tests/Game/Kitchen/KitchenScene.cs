@@ -26,6 +26,7 @@ internal sealed class KitchenScene
         Ads = new FakeAdvertService(Scene.Time);
         Scene.Services.Set<IAdvertService>(Ads);
         Scene.Services.Set<IKitchenMissionSink>(Missions);
+        Scene.Services.Set<IAudio>(Audio);
         var systems = Scene.CreateObject("Systems");
         systems.AddComponent<EventsBuffer>();
         systems.AddComponent<AdsManager>();
@@ -62,6 +63,7 @@ internal sealed class KitchenScene
     public MemoryAnalytics Analytics { get; } = new();
     public FakeAdvertService Ads { get; }
     public RecordingMissions Missions { get; } = new();
+    public RecordingAudio Audio { get; } = new();
     public RestaurantData Restaurant { get; }
     public FoodPlateData Dish { get; }
     public ContainerData Stock { get; }
@@ -137,6 +139,15 @@ internal sealed class KitchenScene
         Assert.Equal(game.PoolSize, game.burgerPlates.Distinct().Count());
         Assert.All(game.steaks, s => Assert.False(s.GameObject.ActiveSelf));
         Assert.All(game.burgerPlates, p => Assert.False(p.GameObject.ActiveSelf));
+    }
+
+    public sealed class RecordingAudio : IAudio
+    {
+        public float Volume { get; set; } = 1f;
+        public Dictionary<string, float> Loops { get; } = new();
+        public void Play(string sound, float volume = 1f, float pitch = 1f) { }
+        public void SetLoop(string sound, float volume) => Loops[sound] = volume;
+        public float Loop(string sound) => Loops.TryGetValue(sound, out var v) ? v : 0f;
     }
 
     public sealed class RecordingMissions : IKitchenMissionSink
