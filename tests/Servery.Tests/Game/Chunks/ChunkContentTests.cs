@@ -83,7 +83,7 @@ public class ChunkContentTests
         }
         var ghost = chunk.GameObject.FindChild("Locked")!.FindChild("Ghost")!.GetComponentsInChildren<Shape>();
         Assert.NotEmpty(ghost);
-        Assert.All(ghost, s => Assert.True(s.Wireframe || s.Color.A < 0.5f));
+        Assert.All(ghost, s => Assert.True(s.Wireframe));
         Assert.Empty(chunk.GameObject.FindChild("Locked")!.GetComponentsInChildren<Collider>(includeInactive: true));
     }
 }
