@@ -1,6 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Economy;
 using Servery.Game.Kitchen;
+using Servery.Game.Service;
 
 namespace Servery.Game.Core;
 
@@ -33,6 +34,13 @@ public sealed class RestaurantData
     public ContainerData[] containerDatas = Array.Empty<ContainerData>();
 
     public Transform? playerSpawn;
+
+    /// <summary>The restaurant's dishes in worktop order, and how orders choose among them.</summary>
+    public FoodPlateBank foodBank = new();
+
+    /// <summary>The order book of open plates per dish, once the restaurant's tables have started.</summary>
+    public IWaitingOrders? waitingOrdersManager;
+
     public Chunk[] chunks = Array.Empty<Chunk>();
 
     /// <summary>
@@ -46,7 +54,8 @@ public sealed class RestaurantData
         dishPriceData?.InitByRestaurantData();
         serviceCapacityData?.InitByRestaurantData();
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
-        foreach (var stock in containerDatas) stock.InitByRestaurantData(this);
+        foodBank.InitByRestaurantData(this);
+        foreach (var stock in containerDatas) stock.InitByRestaurantData(this, foodBank.foodPlateDatas);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Servery.Engine;
 using Servery.Game.Ads;
+using Servery.Game.Service;
 
 namespace Servery.Game.Core;
 
@@ -90,6 +91,7 @@ public sealed class RestaurantManager : Component
 
     private void InitSubParts()
     {
+        FoodPickerSlot.InitCounters(data, FindSubParts<FoodPickerSlot>(includeInactive: true));
         InitRightDoor();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Content;
+using Servery.Game.Service;
 using Servery.Game.Economy;
 
 namespace Servery.Game.Core;
@@ -104,10 +105,13 @@ public static class WorldBuilder
             l.chunksRoot = chunks;
             l.floorRoot = floorRoot;
         });
+        var data = NewData(c);
+        FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
+
         return root.AddComponent<RestaurantManager>(m =>
         {
             m.themeName = c.Theme;
-            m.data = NewData(c);
+            m.data = data;
             m.alwaysUnlock = c.AlwaysUnlock;
             m.allChunkParent = chunks;
             m.playerBlocus = playerBlocus;

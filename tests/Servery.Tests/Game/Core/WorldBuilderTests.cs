@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Core;
 
@@ -83,9 +84,10 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // Everything the world builder makes is solid; only the chunks' price pads are triggers.
+        // Everything the world builder makes is solid; only the chunks' price pads and the food counters' standing
+        // zones are triggers.
         var chunks = japan.allChunkParent!;
-        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks)), c => Assert.False(c.IsTrigger));
+        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && c.GetComponent<FoodPickerDetector>() == null), c => Assert.False(c.IsTrigger));
     }
 
     [Fact]
