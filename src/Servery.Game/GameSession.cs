@@ -34,7 +34,7 @@ public static class GameSession
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
-        systems.AddComponent<FoodPool>();
+        scene.CreateObject("Food pool").AddComponent<FoodPool>();
         var world = WorldBuilder.Build(scene, content);
         systems.AddComponent<RestaurantTransitionManager>(t =>
         {
@@ -43,6 +43,8 @@ public static class GameSession
             t.newTutorial_restaurantManagers = world.NewTutorial;
         });
 
+        Kitchen.MixingCameraController.Build(systems);
+        Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
         EconomySetup.Install(scene, systems, hud, content);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);

@@ -20,4 +20,7 @@ public sealed class EventsBuffer : Singleton<EventsBuffer>
         store.SetInt(TableBoughtCountKey, count);
         Analytics?.AttributionEvent("TableBought" + count, 0);
     }
+
+    /// <summary>A rewarded-video offer was shown to the player.</summary>
+    public void Track_RV_Impression(string name) => TrackDesignEvent("RV:" + name + ":Impression", 0);
 }
