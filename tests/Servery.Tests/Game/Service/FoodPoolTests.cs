@@ -15,8 +15,7 @@ public class FoodPoolTests
         Assert.Equal(live, pool.allFoodDatas);
         Assert.All(live, dish => Assert.Equal(300, pool.InactiveCount(dish)));
         Assert.All(pool.GameObject.Children.Take(50), go => Assert.False(go.ActiveSelf));
-        // The pool shares its object with other systems; count only its plates.
-        Assert.Equal(live.Count * 300, pool.GameObject.Children.Count(c => c.GetComponent<Plate>() != null));
+        Assert.Equal(live.Count * 300, pool.GameObject.Children.Count);
     }
 
     [Fact]
