@@ -11,6 +11,7 @@ public static class Program
         new EngineFrameBenchmark(),
         new PresentationBenchmark(),
         new AvatarBenchmark(),
+        new KitchenBenchmark(),
     ];
 
     public static int Main(string[] args)

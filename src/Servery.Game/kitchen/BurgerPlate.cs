@@ -37,6 +37,11 @@ public sealed class BurgerPlate : Component
     private Quaternion[] localRotations = Array.Empty<Quaternion>();
     private Vector3[] localScales = Array.Empty<Vector3>();
     private int flying;
+    private Action? hide;
+    private readonly Vector3[] flightStarts = new Vector3[9];
+    private readonly Quaternion[] flightStartRotations = new Quaternion[9];
+    private readonly Vector3[] flightEnds = new Vector3[9];
+    private readonly Quaternion[] flightEndRotations = new Quaternion[9];
 
     /// <summary>The toppings still in the air.</summary>
     public int ToppingsFlying => flying;
@@ -50,6 +55,7 @@ public sealed class BurgerPlate : Component
     public void Init(BurgerMiniGame game)
     {
         burgerMiniGame = game;
+        hide = Hide;
         toppings = new[] { cheese, pickle1, pickle2, pickle3, pickle4, pickle5, tomato, salad, breadTop };
         targets = new[]
         {
@@ -104,37 +110,51 @@ public sealed class BurgerPlate : Component
             var target = targets[i];
             if (piece == null || target == null) continue;
             piece.GameObject.SetActive(true);
+            // Targets are taken now, as the steak lands: the burger is built where the plate is at this moment.
+            flightStarts[i] = piece.Position;
+            flightStartRotations[i] = piece.Rotation;
+            flightEnds[i] = target.Position;
+            flightEndRotations[i] = target.Rotation;
             flying++;
-            StartRoutine(Fly(i, toppings.Length - 1, piece, target.Position, target.Rotation));
         }
         if (flying == 0) SendAway();
+        else StartRoutine(Fly());
     }
 
-    /// <summary>One topping's arc onto the burger; later ones fly slower, so the burger builds from the bottom up.</summary>
-    private IEnumerator Fly(int index, int last, Transform piece, Vector3 targetPosition, Quaternion targetRotation)
+    /// <summary>
+    /// Every topping's arc onto the burger at once, one routine for all nine; later ones fly slower (0.25 s for the
+    /// cheese up to 0.4 s for the top bread), so the burger builds from the bottom up.
+    /// </summary>
+    private IEnumerator Fly()
     {
-        var start = piece.Position;
-        var startRotation = piece.Rotation;
-        float speed = MathUtil.Lerp(4f, 2.5f, index / (float)last);
+        int last = toppings.Length - 1;
         float t = 0;
-        while (true)
+        while (flying > 0)
         {
-            t += Time.DeltaTime * speed;
-            if (t >= 1f)
+            t += Time.DeltaTime;
+            for (int i = 0; i <= last; i++)
             {
-                piece.Position = targetPosition;
-                piece.Rotation = targetRotation;
-                flying--;
-                if (index == last)
+                var piece = toppings[i];
+                if (piece == null || targets[i] == null) continue;
+                float u = t * MathUtil.Lerp(4f, 2.5f, i / (float)last);
+                float before = (t - Time.DeltaTime) * MathUtil.Lerp(4f, 2.5f, i / (float)last);
+                if (before >= 1f) continue;
+                if (u >= 1f)
                 {
-                    burgerHolder?.TweenPunchScale(Squash, PunchSeconds);
-                    SendAway();
+                    piece.Position = flightEnds[i];
+                    piece.Rotation = flightEndRotations[i];
+                    flying--;
+                    if (i == last)
+                    {
+                        burgerHolder?.TweenPunchScale(Squash, PunchSeconds);
+                        SendAway();
+                    }
+                    continue;
                 }
-                yield break;
+                float along = MathUtil.Clamp01(parabolaSpeed.Evaluate(u));
+                piece.Rotation = Quaternion.Slerp(flightStartRotations[i], flightEndRotations[i], along);
+                piece.Position = Vector3.Lerp(flightStarts[i], flightEnds[i], along) + Vector3.UnitY * parabolaCurve.Evaluate(u);
             }
-            float along = MathUtil.Clamp01(parabolaSpeed.Evaluate(t));
-            piece.Rotation = Quaternion.Slerp(startRotation, targetRotation, along);
-            piece.Position = Vector3.Lerp(start, targetPosition, along) + Vector3.UnitY * parabolaCurve.Evaluate(t);
             yield return null;
         }
     }
@@ -144,7 +164,7 @@ public sealed class BurgerPlate : Component
     {
         var from = waitingPoint?.Position ?? Transform.Position;
         Transform.KillTweens();
-        Transform.TweenMove(from - Vector3.UnitZ * SendDistance, SendSeconds).OnComplete(Hide);
+        Transform.TweenMove(from - Vector3.UnitZ * SendDistance, SendSeconds).OnComplete(hide);
     }
 
     public void Hide()

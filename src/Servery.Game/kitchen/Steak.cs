@@ -35,12 +35,15 @@ public sealed class Steak : Component
     /// <summary>Sitting in its pool; kept so a piece can never be handed back twice.</summary>
     public bool inPool;
 
+    private Action? landed;
+
     /// <summary>On the pan (landed and not yet flipped).</summary>
     public bool OnPan { get; private set; }
 
     public void Init(BurgerMiniGame game)
     {
         burgerMiniGame = game;
+        landed = Landed;
         initialScale = Transform.LocalScale;
         initialParent = GameObject.Parent;
         GameObject.SetActive(false);
@@ -57,7 +60,7 @@ public sealed class Steak : Component
         Transform.Rotation = Quaternion.Identity;
         Transform.Position = cookingPos + Vector3.UnitY * DropHeight;
         trail?.Play();
-        Transform.TweenMove(cookingPos, dropDelay).SetEase(Ease.Linear).OnComplete(Landed);
+        Transform.TweenMove(cookingPos, dropDelay).SetEase(Ease.Linear).OnComplete(landed);
         if (steakRenderer != null) steakRenderer.Color = noCookedColor;
         lastCookingPercentage = 0;
         visuallyCooked = false;

@@ -241,24 +241,30 @@ public class WorktopMiniGame : Component
     private void StepCircleGauge()
     {
         if (circleGauge == null || circleGaugeFill == null || !circleGauge.ActiveInHierarchy) return;
-        var fill = circleGaugeFill;
         if (ScreenPressed)
         {
-            CircleGaugeFilling?.Invoke();
-            if (circleGaugeTween.IsActive) circleGaugeTween.Complete();
-            float to = Math.Min(1f, fill.FillAmount + circleGaugeIncrementPerTap);
-            circleGaugeTween = Scene.Tweens.Float(() => fill.FillAmount, v => fill.FillAmount = v, to, circleGaugeIncrementTweenDuration)
-                .SetTarget(fill)
-                .OnComplete(() =>
-                {
-                    circleGaugeTween = default;
-                    bool reached = fill.FillAmount >= targetPercentage;
-                    CircleGaugeOver?.Invoke(reached);
-                    if (reached) EndCircleGauge();
-                });
+            TapCircleGauge(circleGaugeFill);
             return;
         }
-        if (!circleGaugeTween.IsActive) fill.FillAmount = MathUtil.Clamp01(fill.FillAmount - Time.DeltaTime * circleGaugeSpeedDecrement);
+        if (!circleGaugeTween.IsActive)
+            circleGaugeFill.FillAmount = MathUtil.Clamp01(circleGaugeFill.FillAmount - Time.DeltaTime * circleGaugeSpeedDecrement);
+    }
+
+    // Apart from the per-frame step, so the closures below are only made on a tap, not on every frame.
+    private void TapCircleGauge(UIImage fill)
+    {
+        CircleGaugeFilling?.Invoke();
+        if (circleGaugeTween.IsActive) circleGaugeTween.Complete();
+        float to = Math.Min(1f, fill.FillAmount + circleGaugeIncrementPerTap);
+        circleGaugeTween = Scene.Tweens.Float(() => fill.FillAmount, v => fill.FillAmount = v, to, circleGaugeIncrementTweenDuration)
+            .SetTarget(fill)
+            .OnComplete(() =>
+            {
+                circleGaugeTween = default;
+                bool reached = fill.FillAmount >= targetPercentage;
+                CircleGaugeOver?.Invoke(reached);
+                if (reached) EndCircleGauge();
+            });
     }
 
     private void ActivateCamera()
