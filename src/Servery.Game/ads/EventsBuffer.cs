@@ -6,4 +6,6 @@ namespace Servery.Game.Ads;
 public sealed class EventsBuffer : Singleton<EventsBuffer>
 {
     public void TrackDesignEvent(string name, float value) => Scene.Services.TryGet<IAnalytics>()?.DesignEvent(name, value);
+
+    public void TrackCashMachineEvent(string name) => TrackDesignEvent("Others:CashMachine:" + name, 0);
 }

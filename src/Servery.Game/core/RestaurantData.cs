@@ -28,8 +28,13 @@ public sealed class RestaurantData
     /// <summary>Every upgrade of this restaurant's upgrade panel, in panel order.</summary>
     public UpgradeData[] allUpgradeDatas = Array.Empty<UpgradeData>();
 
+    /// <summary>Hireable waiters; their records come with the staff.</summary>
+    public IHireable[] waiterDatas = Array.Empty<IHireable>();
+
     public Transform? playerSpawn;
+    public CashMachine? cashMachine;
     public Chunk[] chunks = Array.Empty<Chunk>();
+    public CrossingTrigger[] crossingTriggers = Array.Empty<CrossingTrigger>();
 
     /// <summary>
     /// Hands this data to its upgrades, then its dish bank, containers and missions, in that order, so their saved
