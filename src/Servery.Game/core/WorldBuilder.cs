@@ -12,8 +12,6 @@ namespace Servery.Game.Core;
 public static class WorldBuilder
 {
     public const float FloorThickness = 0.1f;
-    public const float DoorPanelThickness = 0.12f;
-    public const float DoorPostSize = 0.4f;
     public const float EntranceMarkDiameter = 1.8f;
 
     public sealed record BuiltWorld(
@@ -176,17 +174,11 @@ public static class WorldBuilder
         return go;
     }
 
-    /// <summary>A door place in a side wall: two posts and a panel that fills the opening until the door opens.</summary>
+    /// <summary>A door in a side wall, built by the door itself: posts, swinging leaves, goal sign and crossing triggers.</summary>
     private static TransitionDoor AddDoor(GameObject parent, string name, RestaurantContent c, DoorContent door, float x)
     {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = new Vector3(x, 0, door.Z);
-        float postHeight = c.WallHeight + 0.25f;
-        var postSize = new Vector3(DoorPostSize, postHeight, DoorPostSize);
-        AddBlock(go, "Post A", new Vector3(0, 0, -door.Width / 2f - DoorPostSize / 2f), 0, postSize, c.Palette.Accent);
-        AddBlock(go, "Post B", new Vector3(0, 0, door.Width / 2f + DoorPostSize / 2f), 0, postSize, c.Palette.Accent);
-        var panel = AddBlock(go, "Panel", Vector3.Zero, 0, new Vector3(DoorPanelThickness, c.WallHeight, door.Width), c.Palette.Accent.Scaled(0.8f));
-        return go.AddComponent<TransitionDoor>(d => d.panel = panel);
+        var side = x > 0 ? TransitionDoor.TransitionDoorSide.RIGHT : TransitionDoor.TransitionDoorSide.LEFT;
+        return TransitionDoorBuilder.Build(parent, name, side, new Vector3(x, 0, door.Z), door.Width, c.WallHeight, c.Palette.Accent);
     }
 
     /// <summary>The short corridor from this restaurant's right door to its neighbour's left door.</summary>

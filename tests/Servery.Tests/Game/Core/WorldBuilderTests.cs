@@ -50,10 +50,9 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(15, 0, 6), floor.Transform.Position);
         Assert.Null(italy.GameObject.FindChild("Passage"));
 
-        // A closed door's panel blocks the opening.
-        var panel = usa.rightTransitionDoorAnim.panel!;
-        Assert.True(panel.ActiveInHierarchy);
-        Assert.Equal(new Vector2(WorldBuilder.DoorPanelThickness, 3), panel.GetComponent<BoxCollider>()!.Size);
+        // A closed door's leaves block the opening.
+        Assert.True(usa.rightTransitionDoorAnim.Blocking);
+        Assert.Equal(2, usa.rightTransitionDoorAnim.leaves.Count);
     }
 
     [Fact]
@@ -74,7 +73,8 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        Assert.All(Colliders(japan.GameObject), c => Assert.False(c.IsTrigger));
+        // The only trigger volumes of a bare restaurant are its doors' crossing triggers.
+        Assert.All(Colliders(japan.GameObject), c => Assert.Equal(c.GetComponent<CrossingTrigger>() != null, c.IsTrigger));
     }
 
     [Fact]
