@@ -2,6 +2,7 @@ using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Content;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 using Servery.Game.UI;
 
 namespace Servery.Game;
@@ -40,6 +41,7 @@ public static class GameSession
         });
 
         var hud = Hud.Build(scene);
+        EconomySetup.Install(scene, systems, hud, content);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
         hud.settingsButton!.OnClick += settingsPanel.Open;
 

@@ -3,19 +3,21 @@ using Servery.Desktop.Cli;
 using Servery.Desktop.Platform;
 using Servery.Desktop.Sandbox;
 using Servery.Engine;
+using Servery.Game;
+using Servery.Game.Content;
+using Servery.Game.Core;
 
 namespace Servery.Desktop;
 
 /// <summary>
-/// Starts a play session from parsed options: everything that can be wrong with the player's input (the tuning
-/// file, the content) is checked before saved state is opened, then the game runs in a window or headless and quits
-/// the way the game quits.
+/// Starts a play session from parsed options: everything that can be wrong with the player's files (the content, the
+/// tuning files) is checked before saved state is opened, then the game runs in a window or headless and quits the way
+/// the game quits, with events and settings flushed.
 /// </summary>
 public static class GameLauncher
 {
     public static string BaseDirectory => AppContext.BaseDirectory;
     public static string AssetsDirectory => Path.Combine(BaseDirectory, "assets");
-    public static string ContentDirectory => Path.Combine(BaseDirectory, "content");
 
     public static int Play(CommandLineOptions options, ILog log)
     {
@@ -25,23 +27,44 @@ public static class GameLauncher
         var clock = TimeProvider.System;
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
 
-        var request = new PlatformRequest(data, tuning, options.Reset, WithAudioDevice: !options.Headless, AssetsDirectory);
+        string contentDirectory = "";
+        GameContent? content = null;
+        if (!options.Sandbox)
+        {
+            contentDirectory = GameSession.FindContentDirectory()
+                ?? throw new StartupException($"No game content was found: expected a content folder with {ContentLoader.WorldFile} next to the program ({BaseDirectory}).");
+            content = GameSession.LoadContent(contentDirectory);
+        }
+
+        var request = new PlatformRequest(data, tuning, options.Reset, Windowed: !options.Headless, AssetsDirectory);
         using var services = PlatformServices.Open(request, log, clock);
-        var runtime = new GameRuntime(host => SandboxScene.Build(services.Log, services.Clock, seed));
+        var policy = options.Headless ? ExceptionPolicy.Rethrow : ExceptionPolicy.Log;
+        var runtime = new GameRuntime(host =>
+        {
+            var scene = content == null
+                ? SandboxScene.Build(services.Log, services.Clock, seed)
+                : GameSession.Create(services.CreateSetup(contentDirectory, host, seed), content);
+            scene.ExceptionPolicy = policy;
+            return scene;
+        });
+
         // Ctrl+C in a terminal or a polite kill ends the run the way closing the window does, so nothing is lost.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully(runtime));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully(runtime));
         try
         {
-            if (options.Headless) return HeadlessRunner.Run(runtime, options.Seconds!.Value, adverts: null);
+            if (options.Headless) return HeadlessRunner.Run(runtime, services, options.Seconds!.Value);
             var window = new WindowOptions(options.Width, options.Height, screenshot, options.ScreenshotFrames, options.Debug, AssetsDirectory);
-            return new WindowRunner(runtime, services, window, adverts: null, targetFps: null).Run();
+            return new WindowRunner(runtime, services, window, TargetFrameRate).Run();
         }
         finally
         {
             services.FlushForQuit();
         }
     }
+
+    /// <summary>The frame rate the game's settings ask for; 60 until the settings manager exists.</summary>
+    private static int TargetFrameRate(Scene scene) => scene.Singletons.Get<SettingsManager>()?.TargetFrameRate ?? 60;
 
     private static Action<PosixSignalContext> QuitGracefully(GameRuntime runtime) => context =>
     {
@@ -52,15 +75,8 @@ public static class GameLauncher
     public static int PrintPrefs(CommandLineOptions options, ILog log, TextWriter output)
     {
         var data = DataDirectory.Resolve(options.DataDir);
-        var store = PlatformServices.OpenStoreForReading(data, log);
-        try
-        {
-            output.WriteLine(PrefsJson.Format(store?.Snapshot() ?? []));
-            return 0;
-        }
-        finally
-        {
-            (store as IDisposable)?.Dispose();
-        }
+        using var store = PlatformServices.OpenStoreForReading(data, log, TimeProvider.System);
+        output.WriteLine(PrefsJson.Format(store?.Snapshot() ?? []));
+        return 0;
     }
 }

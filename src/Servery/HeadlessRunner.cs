@@ -7,13 +7,14 @@ public static class HeadlessRunner
 {
     public const float Frame = 1f / 60f;
 
-    public static int Run(GameRuntime runtime, double seconds, IAdvertOverlaySource? adverts)
+    public static int Run(GameRuntime runtime, PlatformServices services, double seconds)
     {
         long frames = (long)Math.Round(seconds / Frame);
+        var ticker = new ServiceTicker(services);
         for (long i = 0; i < frames && !runtime.QuitRequested; i++)
         {
             runtime.Step(Frame);
-            adverts?.Tick(Frame);
+            ticker.AfterFrame(runtime.Scene, Frame);
         }
         return 0;
     }

@@ -24,20 +24,20 @@ public sealed class WindowRunner
     private readonly GameRuntime runtime;
     private readonly PlatformServices services;
     private readonly WindowOptions options;
-    private readonly IAdvertOverlaySource? adverts;
     private readonly Func<Scene, int>? targetFps;
+    private readonly ServiceTicker ticker;
     private readonly ILog log;
     private int builtInScreenshots;
     private int shownFps = -1;
     private string fpsText = "";
 
-    public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, IAdvertOverlaySource? adverts, Func<Scene, int>? targetFps)
+    public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, Func<Scene, int>? targetFps)
     {
         this.runtime = runtime;
         this.services = services;
         this.options = options;
-        this.adverts = adverts;
         this.targetFps = targetFps;
+        ticker = new ServiceTicker(services);
         log = services.Log;
     }
 
@@ -48,13 +48,11 @@ public sealed class WindowRunner
         try
         {
             using var renderer = new SceneRenderer(log);
-            using var font = UiFont.Load(Path.Combine(options.AssetsDirectory, "fonts", "DejaVuSans-Bold.ttf"), log);
+            using var fonts = FontSet.Load(options.AssetsDirectory, log);
             var icons = new IconPainter(id => log.Info($"No icon named '{id}'; a plain tile is drawn."));
-            var painter = new ReferencePainter(font, icons);
-            var overlay = new AdvertOverlay();
-            var view = new ViewProjection();
-            var input = new DesktopInput();
-            return Loop(renderer, painter, overlay, view, input);
+            var ui = new UiRenderer(fonts, icons);
+            var painter = new ReferencePainter(fonts.Bold, icons);
+            return Loop(renderer, ui, painter, new AdvertOverlay(), new ViewProjection(), new DesktopInput());
         }
         finally
         {
@@ -62,40 +60,49 @@ public sealed class WindowRunner
         }
     }
 
-    private int Loop(SceneRenderer renderer, ReferencePainter painter, AdvertOverlay overlay, ViewProjection view, DesktopInput input)
+    private int Loop(SceneRenderer renderer, UiRenderer ui, ReferencePainter painter, AdvertOverlay overlay, ViewProjection view, DesktopInput input)
     {
         bool capturing = options.ScreenshotFile != null;
         int appliedFps = -1;
+        Scene? projected = null;
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
             if (!capturing) appliedFps = ApplyTargetFps(appliedFps);
 
             float realDelta = capturing ? FixedFrame : Raylib.GetFrameTime();
-            var viewport = ReferenceViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var viewport = UiLayout.ComputeViewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             painter.Viewport = viewport;
             var scene = runtime.Scene;
+            if (!ReferenceEquals(projected, scene))
+            {
+                // World canvases are hit-tested and placed through the same projection the renderer draws with.
+                scene.Ui.WorldToReference = view.WorldToReference;
+                projected = scene;
+            }
 
-            var advert = adverts?.State ?? default;
+            var advert = AdvertOverlayState.Of(services.Adverts);
             var pointer = viewport.ToReference(Raylib.GetMousePosition());
-            if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) adverts!.Close();
+            if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) services.Adverts!.Close();
             input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
 
+            view.Update(scene.Camera);
             runtime.Step(realDelta);
-            adverts?.Tick(realDelta);
+            ticker.AfterFrame(runtime.Scene, realDelta);
             services.DeviceAudio?.Update();
 
             scene = runtime.Scene;
             view.Update(scene.Camera);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Backdrop);
+            Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
             renderer.Draw(scene, view, viewport);
-            advert = adverts?.State ?? default;
+            ui.Draw(scene.Ui, viewport);
+            advert = AdvertOverlayState.Of(services.Adverts);
             overlay.Draw(painter, advert, pointer);
-            if (options.ShowFps) DrawFps();
+            if (options.ShowFps) DrawFps(painter.Font);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12Screenshot();
+            if (input.ScreenshotRequested) SaveF12Screenshot();
             bool done = capturing && frame >= options.ScreenshotFrames;
             if (done) SaveRequestedScreenshot();
             Raylib.EndDrawing();
@@ -166,7 +173,7 @@ public sealed class WindowRunner
         return fps;
     }
 
-    private void DrawFps()
+    private void DrawFps(UiFont font)
     {
         int fps = Raylib.GetFPS();
         if (fps != shownFps)
@@ -174,8 +181,8 @@ public sealed class WindowRunner
             shownFps = fps;
             fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps} fps");
         }
-        Raylib.DrawRectangle(4, 4, 86, 24, new Color(0, 0, 0, 140));
-        Raylib.DrawText(fpsText, 10, 8, 18, Color.RayWhite);
+        Raylib.DrawRectangle(4, 4, 84, 26, new Color(0, 0, 0, 140));
+        font.Draw(fpsText, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
     }
 
     private void SaveRequestedScreenshot()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Content;
 
@@ -49,7 +50,8 @@ public sealed record RestaurantContent
     public IReadOnlyList<JsonElement> Chunks { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Dishes { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
-    public IReadOnlyList<JsonElement> Upgrades { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<UpgradeContent> Upgrades { get; init; } = Array.Empty<UpgradeContent>();
+    public IReadOnlyList<PlateStockContent> Containers { get; init; } = Array.Empty<PlateStockContent>();
     public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Missions { get; init; } = Array.Empty<JsonElement>();
     public JsonElement? CashMachine { get; init; }

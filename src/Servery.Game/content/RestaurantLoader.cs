@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Content;
 
@@ -55,7 +56,8 @@ public static class RestaurantLoader
         var chunks = root.RawArray("chunks");
         var dishes = root.RawArray("dishes");
         var worktops = root.RawArray("worktops");
-        var upgrades = root.RawArray("upgrades");
+        var upgrades = UpgradeContent.ReadList(root);
+        var containers = PlateStockContent.ReadList(root);
         var workers = root.RawArray("workers");
         var missions = root.RawArray("missions");
         var cashMachine = root.RawObject("cashMachine");
@@ -95,6 +97,7 @@ public static class RestaurantLoader
             Dishes = dishes,
             Worktops = worktops,
             Upgrades = upgrades,
+            Containers = containers,
             Workers = workers,
             Missions = missions,
             CashMachine = cashMachine,

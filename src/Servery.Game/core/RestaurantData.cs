@@ -1,5 +1,6 @@
 using Servery.Engine;
 using Servery.Game.Economy;
+using Servery.Game.Kitchen;
 
 namespace Servery.Game.Core;
 
@@ -28,6 +29,9 @@ public sealed class RestaurantData
     /// <summary>Every upgrade of this restaurant's upgrade panel, in panel order.</summary>
     public UpgradeData[] allUpgradeDatas = Array.Empty<UpgradeData>();
 
+    /// <summary>The plate stocks of this restaurant.</summary>
+    public ContainerData[] containerDatas = Array.Empty<ContainerData>();
+
     /// <summary>Hireable waiters; their records come with the staff.</summary>
     public IHireable[] waiterDatas = Array.Empty<IHireable>();
 
@@ -47,6 +51,7 @@ public sealed class RestaurantData
         dishPriceData?.InitByRestaurantData();
         serviceCapacityData?.InitByRestaurantData();
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
+        foreach (var stock in containerDatas) stock.InitByRestaurantData(this);
     }
 
     /// <summary>

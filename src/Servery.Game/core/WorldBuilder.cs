@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Content;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Core;
 
@@ -115,14 +116,19 @@ public static class WorldBuilder
         });
     }
 
-    public static RestaurantData NewData(RestaurantContent c) => new(c.Name)
+    public static RestaurantData NewData(RestaurantContent c)
     {
-        restaurant_pref_name = c.RestaurantPrefName,
-        restaurant_event_name = c.RestaurantEventName,
-        haveTablesCountGoal = c.HaveTablesCountGoal,
-        tablesCountToHaveToUnlockNextRestaurant = c.TablesCountToHaveToUnlockNextRestaurant,
-        moneyMultiplicator = c.MoneyMultiplicator,
-    };
+        var data = new RestaurantData(c.Name)
+        {
+            restaurant_pref_name = c.RestaurantPrefName,
+            restaurant_event_name = c.RestaurantEventName,
+            haveTablesCountGoal = c.HaveTablesCountGoal,
+            tablesCountToHaveToUnlockNextRestaurant = c.TablesCountToHaveToUnlockNextRestaurant,
+            moneyMultiplicator = c.MoneyMultiplicator,
+        };
+        EconomyContent.Apply(data, c);
+        return data;
+    }
 
     /// <summary>A thin slab whose top sits at <paramref name="top"/>; walkable ones join the navigation surface.</summary>
     private static void AddFloor(GameObject parent, string name, ContentRect rect, ColorRgba color, float top, bool walkable)

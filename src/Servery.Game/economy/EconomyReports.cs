@@ -1,4 +1,5 @@
 using Servery.Engine;
+using Servery.Game.Ads;
 
 namespace Servery.Game.Economy;
 
@@ -29,8 +30,13 @@ public static class EconomyReports
         sink?.IncreaseMissionCompletionValue(kind, value);
     }
 
-    public static void TrackDesignEvent(string name, float value) =>
-        Scene.CurrentOrNull?.Services.TryGet<IAnalytics>()?.DesignEvent(name, value);
+    /// <summary>Through the events buffer when the scene has one, else straight to analytics.</summary>
+    public static void TrackDesignEvent(string name, float value)
+    {
+        var buffer = EventsBuffer.InstanceOrNull;
+        if (buffer != null) buffer.TrackDesignEvent(name, value);
+        else Scene.CurrentOrNull?.Services.TryGet<IAnalytics>()?.DesignEvent(name, value);
+    }
 
     public static float TotalSecondsPlayed() =>
         Scene.CurrentOrNull?.Services.TryGet<ISettingsStore>()?.GetFloat(PlayTimeSecondsKey) ?? 0f;

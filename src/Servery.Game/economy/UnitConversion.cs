@@ -53,6 +53,13 @@ public static class UnitConversion
 
     public static string CashUnitWithoutDollars(float playerCash) => CashUnit(playerCash, false);
 
+    /// <summary>The number text alone, unrounded: 1.3 for a float sum that came out as 1.3000001.</summary>
+    public static string NumberText(float value)
+    {
+        Span<char> buffer = stackalloc char[MaxChars];
+        return new string(buffer[..WriteNumber(buffer, value)]);
+    }
+
     public static int WriteToSeconds(Span<char> destination, float value)
     {
         int n = WriteRoundAndString(destination, value);

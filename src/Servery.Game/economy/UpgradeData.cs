@@ -94,9 +94,10 @@ public class UpgradeData
 
     public bool isMaxLevel() => currentLevel + 1 >= maxLevel;
 
-    public virtual string GetBaseValueDesc() => currentValue.ToString(CultureInfo.InvariantCulture) + suffixForValue;
+    /// <summary>Seven significant digits, so a value built from tenths shows as "1.3x", not "1.3000001x".</summary>
+    public virtual string GetBaseValueDesc() => UnitConversion.NumberText(currentValue) + suffixForValue;
 
-    public string GetNextValueDesc() => " +" + upgradeValuePerLevelAdd.ToString(CultureInfo.InvariantCulture) + suffixForValue;
+    public string GetNextValueDesc() => " +" + UnitConversion.NumberText(upgradeValuePerLevelAdd) + suffixForValue;
 
     /// <summary>
     /// Gains one level, reports it, and raises <see cref="onUpgrade"/>. An upgrade at its last level stays there: a

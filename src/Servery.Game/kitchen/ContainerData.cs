@@ -33,6 +33,8 @@ public sealed class ContainerData
     public int currentCleaningPlatesCount;
     public int lastCleanContainersCount;
 
+    public RestaurantData? restaurantData;
+
     /// <summary>The owner restaurant's <c>restaurant_pref_name</c>, part of the saved keys.</summary>
     public string restaurant_pref_name = "";
 
@@ -79,7 +81,14 @@ public sealed class ContainerData
     /// ended come back to the counters; the clean count is whatever the total leaves once the counters and the dirty pile
     /// are counted, so plates that were in the sink come back clean.
     /// </summary>
-    public void Init(string restaurantPrefName, UpgradeData numberPlatesData, IEnumerable<IContainerDish> dishes)
+    public void InitByRestaurantData(RestaurantData restaurantData, IEnumerable<IContainerDish>? dishes = null)
+    {
+        this.restaurantData = restaurantData;
+        Init(restaurantData.restaurant_pref_name, restaurantData.numberPlatesData, dishes ?? Array.Empty<IContainerDish>());
+    }
+
+    /// <summary>The start-up itself, for a restaurant known by its pref name and plate-count upgrade.</summary>
+    public void Init(string restaurantPrefName, UpgradeData? numberPlatesData, IEnumerable<IContainerDish> dishes)
     {
         restaurant_pref_name = restaurantPrefName;
         containersCountUpgradeData = numberPlatesData;
@@ -100,6 +109,7 @@ public sealed class ContainerData
 
         CleanCount = cleaning ? totalContainers - onCounters - DirtyCount : UnlimitedCleanCount;
 
+        if (numberPlatesData == null) return;
         numberPlatesData.onUpgrade -= AddNewCleanContainers;
         numberPlatesData.onUpgrade += AddNewCleanContainers;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Servery.Desktop.Rendering;
 using Servery.Engine;
 
 namespace Servery.Desktop.Input;
@@ -13,12 +12,25 @@ namespace Servery.Desktop.Input;
 public sealed class DesktopInput
 {
     private const float StickDeadZone = 0.18f;
+    private const int KeyCodes = 512;
+
+    // A key pressed and released between two frames is only seen in Raylib's queue of pressed keys, so read that too.
+    private readonly bool[] tapped = new bool[KeyCodes];
     private bool swallowPointer;
+
+    /// <summary>F12 this frame: save a screenshot.</summary>
+    public bool ScreenshotRequested => Pressed(KeyboardKey.F12);
 
     /// <param name="pointerTaken">An overlay (the simulated advert) owns the pointer: the game sees it released,
     /// and stays so until the button is let go, so the click that closes the overlay never reaches the game.</param>
-    public void Read(InputState input, ReferenceViewport viewport, bool pointerTaken)
+    public void Read(InputState input, UiViewport viewport, bool pointerTaken)
     {
+        Array.Clear(tapped);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key > 0 && key < KeyCodes) tapped[key] = true;
+        }
+
         var mouse = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (pointerTaken) swallowPointer = true;
@@ -28,18 +40,23 @@ public sealed class DesktopInput
         input.SetMoveAxis(MoveAxis());
 
         bool pad = Raylib.IsGamepadAvailable(0);
-        input.SetAction(InputAction.Back, Raylib.IsKeyDown(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)));
-        input.SetAction(InputAction.Hold, Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)));
-        input.SetAction(InputAction.Confirm, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)));
+        // A tap seen only in the queue counts as held for this one frame, so the game still gets its press and release.
+        input.SetAction(InputAction.Back, Down(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)));
+        input.SetAction(InputAction.Hold, Down(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)));
+        input.SetAction(InputAction.Confirm, Down(KeyboardKey.Enter) || Down(KeyboardKey.KpEnter) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)));
     }
 
-    private static Vector2 MoveAxis()
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped[(int)key];
+
+    private bool Down(KeyboardKey key) => Raylib.IsKeyDown(key) || tapped[(int)key];
+
+    private Vector2 MoveAxis()
     {
         var keys = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) keys.X += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) keys.X -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) keys.Y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) keys.Y -= 1;
+        if (Down(KeyboardKey.D) || Down(KeyboardKey.Right)) keys.X += 1;
+        if (Down(KeyboardKey.A) || Down(KeyboardKey.Left)) keys.X -= 1;
+        if (Down(KeyboardKey.W) || Down(KeyboardKey.Up)) keys.Y += 1;
+        if (Down(KeyboardKey.S) || Down(KeyboardKey.Down)) keys.Y -= 1;
         if (keys != Vector2.Zero) return Vector2.Normalize(keys);
         if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
         // The stick's y grows downward; the game's y is forward (up on screen).

@@ -1,61 +1,73 @@
+using Raylib_cs;
 using Servery.Desktop.Audio;
-using Servery.Desktop.Platform.Interim;
 using Servery.Engine;
+using Servery.Game;
+using Servery.Game.Core;
 
 namespace Servery.Desktop.Platform;
 
 /// <summary>How the services should be built for this run.</summary>
-public sealed record PlatformRequest(DataDirectory Data, string? TuningFile, bool Reset, bool WithAudioDevice, string AssetsDirectory);
+public sealed record PlatformRequest(DataDirectory Data, string? TuningFile, bool Reset, bool Windowed, string AssetsDirectory);
 
 /// <summary>
 /// Every platform service of one run, built here and nowhere else, in an order that protects saved state:
-/// the tuning file is read before the settings store is opened, so a malformed file stops the game with nothing touched.
+/// the tuning files are read before the settings store is opened, so a malformed file stops the game with nothing
+/// touched. A settings file that is not a database is moved aside by the store, with a warning, and play starts fresh.
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
-    private PlatformServices(ILog log, TimeProvider clock, DataDirectory data)
+    private PlatformServices(ILog log, TimeProvider clock, DataDirectory data, bool windowed)
     {
         Log = log;
         Clock = clock;
         Data = data;
+        Windowed = windowed;
     }
 
     public ILog Log { get; }
     public TimeProvider Clock { get; }
     public DataDirectory Data { get; }
-    public ISettingsStore Store { get; private set; } = null!;
-    public ITuningSource Tuning { get; private set; } = null!;
-    public IAnalytics Analytics { get; private set; } = null!;
+    public bool Windowed { get; }
+    public JsonTuningSource Tuning { get; private set; } = JsonTuningSource.Empty;
+    public SqliteSettingsStore Store { get; private set; } = null!;
+    public JsonlAnalytics Analytics { get; private set; } = null!;
     public IAudio Audio { get; private set; } = null!;
-    public IHaptics Haptics { get; private set; } = null!;
+    public DesktopHaptics Haptics { get; private set; } = null!;
+    public IStoreReview StoreReview { get; private set; } = null!;
+    public IReachability Reachability { get; } = new NetworkReachability();
 
-    /// <summary>The Raylib audio device when one was asked for; it needs a per-frame update for looping sounds.</summary>
+    /// <summary>The Raylib audio device in a window run; it needs a per-frame update for looping sounds.</summary>
     public RaylibAudio? DeviceAudio { get; private set; }
+
+    /// <summary>The advert service of the current scene, made with the scene (it pauses that scene's time).</summary>
+    public SimulatedAdvertService? Adverts { get; private set; }
 
     public static PlatformServices Open(PlatformRequest request, ILog log, TimeProvider clock)
     {
-        var services = new PlatformServices(log, clock, request.Data);
+        var services = new PlatformServices(log, clock, request.Data, request.Windowed);
         try
         {
-            services.Tuning = new InterimDefaultsTuning();
+            services.Tuning = JsonTuningSource.Load(request.TuningFile, request.Data.TuningFile, DvrValues.Table, log);
             request.Data.Create();
-            services.Store = new InterimSettingsStore();
+            services.Store = SqliteSettingsStore.Open(request.Data.SettingsDb, log, clock);
             if (request.Reset)
             {
                 services.Store.DeleteAll();
                 log.Info("Every saved key was deleted (--reset).");
             }
-            services.Analytics = new InterimAnalytics();
-            if (request.WithAudioDevice)
+            services.Analytics = new JsonlAnalytics(request.Data.EventsLog, log, clock);
+            if (request.Windowed)
             {
                 services.DeviceAudio = RaylibAudio.Open(Path.Combine(request.AssetsDirectory, "sounds"), log);
                 services.Audio = services.DeviceAudio;
             }
             else
             {
-                services.Audio = new InterimSilentAudio();
+                services.Audio = new SilentAudio();
             }
-            services.Haptics = new InterimHaptics();
+            services.Haptics = new DesktopHaptics();
+            if (request.Windowed) services.Haptics.OnPulse = Rumble;
+            services.StoreReview = new DesktopStoreReview(DesktopStoreReview.DefaultAddress, headless: !request.Windowed, log);
             return services;
         }
         catch
@@ -65,13 +77,36 @@ public sealed class PlatformServices : IDisposable
         }
     }
 
-    /// <summary>Opens only the settings store, for <c>prefs</c>; null when nothing was ever saved in that directory.</summary>
-    public static ISettingsStore? OpenStoreForReading(DataDirectory data, ILog log)
+    /// <summary>What a game session is made from, with a fresh advert service for each scene.</summary>
+    public GameSetup CreateSetup(string contentDirectory, IGameHost host, int seed) => new()
     {
-        _ = log;
+        ContentDirectory = contentDirectory,
+        Store = Store,
+        Tuning = Tuning,
+        Analytics = Analytics,
+        AdsFactory = scene => Adverts = new SimulatedAdvertService(scene.Time, Audio, new AdvertSettings()),
+        Audio = Audio,
+        Haptics = Haptics,
+        StoreReview = StoreReview,
+        Reachability = Reachability,
+        Log = Log,
+        Clock = Clock,
+        Host = host,
+        Seed = seed,
+    };
+
+    /// <summary>
+    /// Opens only the settings store, for <c>prefs</c>; null when nothing was ever saved in that directory, so that
+    /// looking does not create files.
+    /// </summary>
+    public static SqliteSettingsStore? OpenStoreForReading(DataDirectory data, ILog log, TimeProvider clock)
+    {
         if (!File.Exists(data.SettingsDb)) return null;
-        return new InterimSettingsStore();
+        return SqliteSettingsStore.Open(data.SettingsDb, log, clock);
     }
+
+    /// <summary>Advances the services that keep real time of their own: the analytics flush timer.</summary>
+    public void Tick(float realSeconds) => Analytics?.Tick(realSeconds);
 
     /// <summary>What the game does at quit, done on its behalf: events written out, settings flushed.</summary>
     public void FlushForQuit()
@@ -80,11 +115,19 @@ public sealed class PlatformServices : IDisposable
         Store?.Save();
     }
 
+    /// <summary>A haptic pulse on the desktop is a short rumble of the first gamepad, when there is one.</summary>
+    private static void Rumble(HapticKind kind)
+    {
+        if (!Raylib.IsWindowReady() || !Raylib.IsGamepadAvailable(0)) return;
+        if (kind == HapticKind.Success) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.18f);
+        else Raylib.SetGamepadVibration(0, 0.25f, 0.25f, 0.06f);
+    }
+
     public void Dispose()
     {
         DeviceAudio?.Dispose();
         DeviceAudio = null;
-        (Analytics as IDisposable)?.Dispose();
-        (Store as IDisposable)?.Dispose();
+        Analytics?.Dispose();
+        Store?.Dispose();
     }
 }

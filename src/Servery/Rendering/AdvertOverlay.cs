@@ -29,7 +29,7 @@ public sealed class AdvertOverlay
     public void Draw(ReferencePainter painter, AdvertOverlayState state, Vector2 pointerReference)
     {
         if (!state.IsShowing) return;
-        painter.Rect(new Rectangle(0, 0, ReferenceViewport.ReferenceWidth, ReferenceViewport.ReferenceHeight), Panel);
+        painter.Rect(new Rectangle(0, 0, UiSystem.ReferenceWidth, UiSystem.ReferenceHeight), Panel);
         painter.Rect(new Rectangle(90, 560, 900, 800), new Color(36, 32, 44, 255), 48);
         painter.Text("Simulated advert", new Rectangle(90, 640, 900, 120), 92, Accent);
         string kind = state.Kind == AdvertKind.Rewarded ? "Rewarded video" : "Interstitial";

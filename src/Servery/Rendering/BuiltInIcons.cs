@@ -45,10 +45,11 @@ public static class BuiltInIcons
         float s = r.Width;
         for (int i = 0; i < 8; i++)
         {
-            var tooth = new Rectangle(centre.X, centre.Y, s * 0.16f, s * 0.92f);
-            Raylib.DrawRectanglePro(tooth, new Vector2(s * 0.08f, s * 0.46f), i * 22.5f, c);
+            // Each tooth hangs outward from the rim: the pivot sits at the gear's centre, the bar at the outer edge.
+            var tooth = new Rectangle(centre.X, centre.Y, s * 0.17f, s * 0.2f);
+            Raylib.DrawRectanglePro(tooth, new Vector2(s * 0.085f, s * 0.47f), i * 45f, c);
         }
-        Raylib.DrawRing(centre, s * 0.14f, s * 0.37f, 0, 360, 36, c);
+        Raylib.DrawRing(centre, s * 0.15f, s * 0.34f, 0, 360, 36, c);
     }
 
     private static void Speaker(Rectangle r, Color c, bool on)

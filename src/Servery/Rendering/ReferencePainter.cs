@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
+using Servery.Engine;
 
 namespace Servery.Desktop.Rendering;
 
 /// <summary>
-/// Drawing in reference units (the 1080 × 1920 canvas, y down) for everything 2D: panels, fills, texts and icons.
-/// It scales to the window through this frame's <see cref="ReferenceViewport"/> and multiplies every colour by the
-/// current group alpha.
+/// Drawing in reference units (the 1080 × 1920 canvas, y down) for the desktop's own overlays: panels, fills, texts
+/// and icons, scaled to the window through this frame's <see cref="UiViewport"/>.
 /// </summary>
 public sealed class ReferencePainter
 {
@@ -20,19 +20,13 @@ public sealed class ReferencePainter
 
     public UiFont Font { get; }
     public IconPainter Icons { get; }
-    public ReferenceViewport Viewport { get; set; }
-
-    /// <summary>Multiplies every colour's alpha (a canvas group's fade).</summary>
-    public float Alpha { get; set; } = 1f;
-
-    public Color Fade(Color c) => Alpha >= 1f ? c : c with { A = (byte)(c.A * Math.Clamp(Alpha, 0f, 1f)) };
+    public UiViewport Viewport { get; set; } = UiLayout.ComputeViewport(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
 
     public void Rect(Rectangle reference, Color color, float cornerRadius = 0f)
     {
         var r = Viewport.ToWindow(reference);
         if (r.Width <= 0 || r.Height <= 0) return;
-        color = Fade(color);
-        float radius = cornerRadius * Viewport.Scale;
+                float radius = cornerRadius * Viewport.Scale;
         float shortest = MathF.Min(r.Width, r.Height);
         if (radius <= 0.5f || shortest <= 1f) Raylib.DrawRectangleRec(r, color);
         else Raylib.DrawRectangleRounded(r, Math.Clamp(2 * radius / shortest, 0f, 1f), RoundSegments, color);
@@ -43,11 +37,11 @@ public sealed class ReferencePainter
         var r = Viewport.ToWindow(reference);
         float shortest = MathF.Min(r.Width, r.Height);
         float roundness = shortest <= 1f ? 0f : Math.Clamp(2 * cornerRadius * Viewport.Scale / shortest, 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, RoundSegments, MathF.Max(1f, thickness * Viewport.Scale), Fade(color));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, RoundSegments, MathF.Max(1f, thickness * Viewport.Scale), color);
     }
 
     public void Circle(Vector2 centre, float radius, Color color) =>
-        Raylib.DrawCircleV(Viewport.ToWindow(centre), radius * Viewport.Scale, Fade(color));
+        Raylib.DrawCircleV(Viewport.ToWindow(centre), radius * Viewport.Scale, color);
 
     /// <summary>A pie from the top, clockwise, covering <paramref name="fill"/> of the circle (radial gauges).</summary>
     public void RadialFill(Vector2 centre, float radius, float fill, Color color, bool clockwise = true)
@@ -58,10 +52,10 @@ public sealed class ReferencePainter
         float start = -90f, end = clockwise ? -90f + sweep : -90f - sweep;
         if (!clockwise) (start, end) = (end, start);
         int segments = Math.Max(4, (int)(sweep / 6f));
-        Raylib.DrawCircleSector(Viewport.ToWindow(centre), radius * Viewport.Scale, start, end, segments, Fade(color));
+        Raylib.DrawCircleSector(Viewport.ToWindow(centre), radius * Viewport.Scale, start, end, segments, color);
     }
 
-    public void Icon(string id, Rectangle reference, Color color) => Icons.Draw(id, Viewport.ToWindow(reference), Fade(color));
+    public void Icon(string id, Rectangle reference, Color color) => Icons.Draw(id, Viewport.ToWindow(reference), color);
 
     public Vector2 MeasureText(string text, float size) => Font.Measure(text, size * Viewport.Scale) / Viewport.Scale;
 
@@ -79,7 +73,7 @@ public sealed class ReferencePainter
             _ => r.X + (r.Width - measured.X) / 2,
         };
         float y = r.Y + (r.Height - measured.Y) / 2;
-        Font.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), px, Fade(color));
+        Font.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), px, color);
     }
 
     /// <summary>Limits drawing to a reference rectangle (a scroll list's view) until <see cref="EndClip"/>.</summary>

@@ -37,6 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> shadows = new();
     private readonly List<DrawItem> outlines = new();
     private readonly List<DrawItem> wireframes = new();
+    private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<DrawItem> glowing = new();
     private readonly FarToNear farToNear = new();
     private readonly bool litOwnsShader;
     private Vector3 eye;
@@ -52,7 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D view into the game's 9:16 viewport of the window.</summary>
-    public void Draw(Scene scene, ViewProjection view, ReferenceViewport viewport)
+    public void Draw(Scene scene, ViewProjection view, UiViewport viewport)
     {
         eye = view.EyeRaylib;
         Collect(scene);
@@ -60,7 +62,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view.Camera);
         // BeginMode3D frames the whole window; the game sees only its 9:16 viewport, with the matching projection.
         int framebufferHeight = Raylib.GetRenderHeight();
-        Rlgl.Viewport((int)viewport.X, framebufferHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
+        var game = viewport.CanvasInWindow;
+        Rlgl.Viewport((int)MathF.Round(game.X), framebufferHeight - (int)MathF.Round(game.Y + game.Height), (int)MathF.Round(game.Width), (int)MathF.Round(game.Height));
         Rlgl.SetMatrixProjection(view.RaylibProjection);
 
         DrawList(opaque, ref litMaterial);
@@ -68,6 +71,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawList(shadows, ref flatMaterial);
         transparent.Sort(farToNear);
         DrawList(transparent, ref litMaterial);
+        // Glowing particles are unlit and drawn last among the see-through things, so flames read bright over the pan.
+        glowing.Sort(farToNear);
+        DrawList(glowing, ref flatMaterial);
         Rlgl.EnableDepthMask();
         DrawList(outlines, ref flatMaterial);
         if (wireframes.Count > 0)
@@ -100,10 +106,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadows.Clear();
         outlines.Clear();
         wireframes.Clear();
+        glowing.Clear();
         shapes.Clear();
+        emitters.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) CollectShapes(roots[i]);
         for (int i = 0; i < shapes.Count; i++) Add(shapes[i]);
+        for (int i = 0; i < emitters.Count; i++) AddParticles(emitters[i]);
     }
 
     private void CollectShapes(GameObject go)
@@ -113,6 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Shape { Enabled: true, Visible: true, IsDestroyed: false } shape) shapes.Add(shape);
+            else if (components[i] is ParticleEmitter { Enabled: true, AliveCount: > 0 } emitter) emitters.Add(emitter);
         }
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) CollectShapes(children[i]);
@@ -148,6 +158,48 @@ public sealed unsafe class SceneRenderer : IDisposable
                 AddCapsule(d, size.Y, offset, world, color, shape.Wireframe);
                 if (!shape.Wireframe) AddShadow(shape, d);
                 break;
+        }
+    }
+
+    /// <summary>Each particle as a small ball or a tumbling flake at its own size and colour.</summary>
+    private void AddParticles(ParticleEmitter emitter)
+    {
+        var particles = emitter.Particles;
+        var parent = emitter.WorldSpace ? Matrix4x4.Identity : emitter.Transform.WorldMatrix;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var color = ToColor(p.Color);
+            if (color.A == 0 || p.Size <= 0) continue;
+            Matrix4x4 local;
+            UnitMesh mesh;
+            if (emitter.Look == ParticleLook.Flake)
+            {
+                mesh = UnitMesh.Cube;
+                var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 7f + i, p.Age * 5f, i * 0.7f);
+                local = Matrix4x4.CreateScale(p.Size, p.Size * 0.15f, p.Size) * spin * Matrix4x4.CreateTranslation(p.Position);
+            }
+            else
+            {
+                mesh = UnitMesh.Sphere;
+                local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+            }
+            var full = local * parent;
+            var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
+            if (emitter.Glow)
+            {
+                item.Depth = Vector3.DistanceSquared(WorldSpace.ToRaylib(full.Translation), eye);
+                glowing.Add(item);
+            }
+            else if (color.A < 255)
+            {
+                item.Depth = Vector3.DistanceSquared(WorldSpace.ToRaylib(full.Translation), eye);
+                transparent.Add(item);
+            }
+            else
+            {
+                opaque.Add(item);
+            }
         }
     }
 

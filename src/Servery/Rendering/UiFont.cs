@@ -5,10 +5,11 @@ using Servery.Engine;
 namespace Servery.Desktop.Rendering;
 
 /// <summary>
-/// The game's TTF font, rasterised once at a large size with only the glyphs the game writes (ASCII, Latin-1 and a
-/// few symbols such as "×" and "…"), mipmapped and trilinear-filtered so it stays smooth when drawn small.
+/// One TTF face, rasterised once at a large size with only the glyphs the game writes (ASCII, Latin-1 and a few
+/// symbols such as "×" and "…"), mipmapped and trilinear-filtered so it stays smooth when drawn small. Widths are
+/// measured from its own glyph table, so laying out a text needs no native strings.
 /// </summary>
-public sealed class UiFont : IDisposable
+public sealed unsafe class UiFont : IDisposable
 {
     public const int BaseSize = 96;
 
@@ -26,11 +27,20 @@ public sealed class UiFont : IDisposable
     ];
 
     private readonly bool owned;
+    private readonly Dictionary<int, float> advances = new();
+    private readonly float fallbackAdvance;
 
     private UiFont(Font font, bool owned)
     {
         Font = font;
         this.owned = owned;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+            advances[glyph.Value] = advance / font.BaseSize;
+        }
+        fallbackAdvance = advances.GetValueOrDefault('?', 0.5f);
     }
 
     public Font Font { get; }
@@ -60,13 +70,31 @@ public sealed class UiFont : IDisposable
         return new UiFont(font, owned: true);
     }
 
-    /// <summary>Text size in window pixels for a font size in window pixels.</summary>
+    /// <summary>Space between glyphs for a size, as a share of the size, so texts look the same at every size.</summary>
+    public static float Spacing(float size) => size * 0.02f;
+
+    /// <summary>Advance of one codepoint at size 1 (glyphs the font lacks are drawn as '?').</summary>
+    public float Advance(int codepoint) => advances.TryGetValue(codepoint, out float a) ? a : fallbackAdvance;
+
+    /// <summary>Width of a run of codepoints at <paramref name="size"/> pixels, as Raylib draws it.</summary>
+    public float Measure(ReadOnlySpan<int> codepoints, float size)
+    {
+        if (codepoints.IsEmpty) return 0;
+        float sum = 0;
+        foreach (int c in codepoints) sum += Advance(c);
+        return sum * size + Spacing(size) * (codepoints.Length - 1);
+    }
+
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
 
     public void Draw(string text, Vector2 topLeft, float size, Color color) =>
         Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
 
-    private static float Spacing(float size) => size * 0.02f;
+    public void Draw(ReadOnlySpan<int> codepoints, Vector2 topLeft, float size, Color color)
+    {
+        if (codepoints.IsEmpty) return;
+        fixed (int* p = codepoints) Raylib.DrawTextCodepoints(Font, p, codepoints.Length, topLeft, size, Spacing(size), color);
+    }
 
     public void Dispose()
     {

@@ -12,9 +12,10 @@ public sealed class ViewProjection
 {
     public const float Near = 0.1f;
     public const float Far = 500f;
-    private const float Aspect = ReferenceViewport.ReferenceWidth / ReferenceViewport.ReferenceHeight;
+    private const float Aspect = UiSystem.ReferenceWidth / UiSystem.ReferenceHeight;
 
-    private Matrix4x4 viewProjection = Matrix4x4.Identity;
+    private Matrix4x4 view = Matrix4x4.Identity;
+    private Matrix4x4 projection = Matrix4x4.Identity;
 
     public Camera3D Camera { get; private set; }
     public Vector3 EyeRaylib { get; private set; }
@@ -26,15 +27,23 @@ public sealed class ViewProjection
         if (Vector3.DistanceSquared(eye, target) < 1e-8f) target = eye + new Vector3(0, 0, 1);
         float fov = Math.Clamp(rig.FieldOfView, 1f, 170f);
         EyeRaylib = eye;
-        Camera = new Camera3D(eye, target, Vector3.UnitY, fov, CameraProjection.Perspective);
-        var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
-        var projection = PerspectiveGl(fov * MathF.PI / 180f, Aspect, Near, Far);
-        viewProjection = view * projection;
+        bool ortho = rig.Orthographic;
+        float halfHeight = MathF.Max(0.01f, rig.OrthographicSize);
+        // Raylib reads an orthographic camera's "fovy" as the view's full height in world units.
+        Camera = new Camera3D(eye, target, Vector3.UnitY, ortho ? 2 * halfHeight : fov, ortho ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
+        projection = ortho ? OrthographicGl(halfHeight, Aspect, Near, Far) : PerspectiveGl(fov * MathF.PI / 180f, Aspect, Near, Far);
         RaylibProjection = Matrix4x4.Transpose(projection);
     }
 
     /// <summary>The projection for the 9:16 game view, laid out as Raylib takes it.</summary>
     public Matrix4x4 RaylibProjection { get; private set; } = Matrix4x4.Identity;
+
+    private static Matrix4x4 OrthographicGl(float halfHeight, float aspect, float near, float far) => new(
+        1f / (halfHeight * aspect), 0, 0, 0,
+        0, 1f / halfHeight, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
 
     /// <summary>
     /// OpenGL's perspective (depth -1..1), in System.Numerics' row-vector layout; Numerics' own maps depth to 0..1.
@@ -54,9 +63,10 @@ public sealed class ViewProjection
     /// </summary>
     public Vector2? WorldToReference(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(WorldSpace.ToRaylib(world), 1f), viewProjection);
-        if (clip.W <= 1e-5f) return null;
+        var eyeSpace = Vector4.Transform(new Vector4(WorldSpace.ToRaylib(world), 1f), view);
+        if (eyeSpace.Z > -Near) return null;
+        var clip = Vector4.Transform(eyeSpace, projection);
         float x = clip.X / clip.W, y = clip.Y / clip.W;
-        return new Vector2((x + 1f) * 0.5f * ReferenceViewport.ReferenceWidth, (1f - y) * 0.5f * ReferenceViewport.ReferenceHeight);
+        return new Vector2((x + 1f) * 0.5f * UiSystem.ReferenceWidth, (1f - y) * 0.5f * UiSystem.ReferenceHeight);
     }
 }

@@ -6,7 +6,7 @@ namespace Servery.Desktop.Sandbox;
 /// <summary>
 /// A small room of shapes for renderer work (<c>--sandbox</c>): a floor, tables, a counter, a walking stand-in avatar,
 /// a red marker at +x and a blue one at -x (so a screenshot shows at once whether x right is drawn on the right),
-/// a transparent box and a wireframe "locked" table.
+/// a transparent box, a wireframe "locked" table, and one of each UI element (<see cref="SandboxUi"/>).
 /// </summary>
 public static class SandboxScene
 {
@@ -24,10 +24,12 @@ public static class SandboxScene
         Add(scene, "MarkerLeft", new Vector3(-4.5f, 0.5f, 0), ShapeKind.Box, new Vector3(1, 1, 1), "#3b6fd8");
         Add(scene, "MarkerFar", new Vector3(0, 0.6f, 4), ShapeKind.Sphere, new Vector3(1.2f), "#4caf50");
 
+        GameObject? firstTable = null;
         for (int i = 0; i < 2; i++)
         {
             var table = Add(scene, $"Table{i}", new Vector3(-3 + 6 * i, 0, -4), ShapeKind.Cylinder, new Vector3(1.6f, 0.1f, 1.6f), "#f4f1ea");
             table.GetComponent<Shape>()!.Offset = new Vector3(0, 0.8f, 0);
+            firstTable ??= table;
             var leg = table.CreateChild("Leg");
             leg.AddComponent<Shape>(s => { s.Kind = ShapeKind.Cylinder; s.Size = new Vector3(0.2f, 0.8f, 0.2f); s.Offset = new Vector3(0, 0.4f, 0); s.Color = ColorRgba.FromHex("#6d4c3d"); });
         }
@@ -47,6 +49,7 @@ public static class SandboxScene
         var nose = avatar.CreateChild("Nose");
         nose.AddComponent<Shape>(s => { s.Kind = ShapeKind.Box; s.Size = new Vector3(0.15f); s.Offset = new Vector3(0, 1.65f, 0.32f); s.Color = ColorRgba.FromHex("#e07a5f"); });
         avatar.AddComponent<SandboxWalker>();
+        SandboxUi.Build(scene, firstTable!);
         return scene;
     }
 

@@ -10,6 +10,9 @@ public class ExecutableSmokeTests
     {
         using var data = new TempDataDir();
         string dir = data.File("nested/saves");
+        var nothingYet = ServeryProcess.Run("prefs", "--data-dir", dir);
+        Assert.Equal((0, "{}"), (nothingYet.ExitCode, nothingYet.Stdout.Trim()));
+        Assert.False(Directory.Exists(dir), "looking at the saved keys creates nothing");
 
         var run = ServeryProcess.Run("--headless", "--seconds", "1", "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Stderr);
@@ -43,5 +46,50 @@ public class ExecutableSmokeTests
             Assert.Equal("", result.Stdout);
             Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_not_a_database_is_moved_aside_with_a_warning_and_play_starts_fresh()
+    {
+        using var data = new TempDataDir();
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(data.File("settings.db"), garbage);
+
+        var run = ServeryProcess.Run("--headless", "--seconds", "1", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("warning:", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("settings.db", run.Stderr, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(data.Path, "settings.db.corrupt-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        var prefs = ServeryProcess.Run("prefs", "--data-dir", data.Path);
+        Assert.True(prefs.ExitCode == 0, prefs.Stderr);
+        using var json = JsonDocument.Parse(prefs.Stdout);
+        Assert.Equal(1, json.RootElement.GetProperty("FirstStart").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--tuning")]
+    [InlineData("tuning.json in the data folder")]
+    public void A_malformed_tuning_file_stops_the_game_with_one_message_before_anything_saved_is_touched(string where)
+    {
+        using var data = new TempDataDir();
+        var first = ServeryProcess.Run("--headless", "--seconds", "0.5", "--data-dir", data.Path);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        string before = ServeryProcess.Run("prefs", "--data-dir", data.Path).Stdout;
+        Assert.Contains("FirstStart", before, StringComparison.Ordinal);
+
+        string bad = where == "--tuning" ? data.File("bad.json") : data.File("tuning.json");
+        File.WriteAllText(bad, "{ \"B_NEW_TUTORIAL\": tru");
+        string[] args = where == "--tuning"
+            ? ["--headless", "--seconds", "1", "--reset", "--data-dir", data.Path, "--tuning", bad]
+            : ["--headless", "--seconds", "1", "--reset", "--data-dir", data.Path];
+        var run = ServeryProcess.Run(args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(bad, run.Stderr, StringComparison.Ordinal);
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(before, ServeryProcess.Run("prefs", "--data-dir", data.Path).Stdout);
     }
 }

@@ -4,7 +4,7 @@ using Servery.Engine;
 
 namespace Servery.Tests.Desktop;
 
-/// <summary>The renderer's mapping from the game's world and window to the reference canvas, checked without a window.</summary>
+/// <summary>The renderer's mapping from the game's world to the reference canvas, checked without a window.</summary>
 public class ViewMappingTests
 {
     [Fact]
@@ -27,17 +27,18 @@ public class ViewMappingTests
         Assert.Null(view.WorldToReference(new Vector3(0, 17, -30)));
     }
 
-    [Theory]
-    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
-    [InlineData(540, 960, 0, 0, 540, 960)]
-    [InlineData(1000, 600, 331, 0, 337.5f, 600)]
-    [InlineData(540, 1200, 0, 120, 540, 960)]
-    public void The_reference_canvas_is_the_largest_centred_9_by_16_rectangle(int w, int h, float x, float y, float vw, float vh)
+    [Fact]
+    public void An_orthographic_view_keeps_x_right_and_sizes_by_its_half_height()
     {
-        var vp = ReferenceViewport.Fit(w, h);
-        Assert.Equal(new ReferenceViewport(x, y, vw, vh), vp);
-        var corner = vp.ToReference(new Vector2(x + vw, y + vh));
-        Assert.Equal(new Vector2(1080, 1920), corner);
-        Assert.Equal(new Vector2(x, y), vp.ToWindow(Vector2.Zero));
+        var rig = new CameraRig { Orthographic = true, OrthographicSize = 10 };
+        var view = new ViewProjection();
+        view.Update(rig);
+
+        var centre = view.WorldToReference(Vector3.Zero)!.Value;
+        var right = view.WorldToReference(new Vector3(2, 0, 0))!.Value;
+
+        Assert.Equal(540f, centre.X, 0.5f);
+        // Ten world units from the centre to the top edge: two units of x are a tenth of the half height in pixels.
+        Assert.Equal(540f + 960f * 2 / 10, right.X, 0.5f);
     }
 }

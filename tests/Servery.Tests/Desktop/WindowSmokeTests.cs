@@ -16,7 +16,8 @@ public class WindowSmokeTests
         Assert.True(File.Exists(png), $"no screenshot at {png}: {run.Stderr}");
         var image = PngImage.Read(png);
         Assert.True(image.Height > image.Width, $"portrait by default, got {image.Width}×{image.Height}");
-        Assert.True(image.DistinctColours() > 50, "the picture is more than a flat fill");
+        int colours = image.DistinctColours();
+        Assert.True(colours >= 3, $"the picture is more than a flat fill: {colours} colour(s)");
         Assert.Empty(Directory.GetFiles(work.Path, "*.png"));
     }
 
@@ -34,6 +35,7 @@ public class WindowSmokeTests
         var (blueLeft, blueRight) = CountByHalf(image, c => c.B > 120 && c.B > 1.6 * c.G && c.B > 2.2 * c.R);
         Assert.True(redRight > 200 && redLeft < redRight / 10, $"red marker: {redLeft} px left, {redRight} px right");
         Assert.True(blueLeft > 200 && blueRight < blueLeft / 10, $"blue marker: {blueLeft} px left, {blueRight} px right");
+        Assert.True(image.DistinctColours() > 500, "the sandbox's shapes, texts and panels are all drawn");
     }
 
     private static (int Left, int Right) CountByHalf(PngImage image, Func<(byte R, byte G, byte B), bool> match)

@@ -216,4 +216,27 @@ public class ContainerDataTests
             Assert.Equal(stock.PlateTotal, Total());
         }
     }
+
+    [Fact]
+    public void Count_slot_shows_clean_over_total_and_follows_the_stock()
+    {
+        var world = new EconomyScene(tuning: Cleaning);
+        var plates = Plates(world);
+        var (stock, dish) = Stock(world, plates);
+        var go = world.Scene.CreateObject("Slot");
+        var text = go.CreateChild("Count").AddComponent<UIText>();
+        var slot = go.AddComponent<ContainerCountUISlot>(s => s.platesCountText = text);
+
+        slot.SetContainer(stock);
+        slot.SetContainer(stock);
+        Assert.Equal("10/10", text.Text);
+
+        stock.TakeCleanPlate(3, dish);
+        Assert.Equal("7/10", text.Text);
+        plates.Upgrade();
+        Assert.Equal("9/12", text.Text);
+        stock.CleanCount = 2;
+        stock.CleanPlates(1);
+        Assert.Equal("3/12", text.Text);
+    }
 }

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Raylib_cs;
+using Servery.Engine;
+
+namespace Servery.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's UI draw lists (see the engine's UI/DRAWING.md): world canvases over the 3D view, then screen
+/// canvases, each in list order, with clip rects as scissor regions. Alphas, tints and layout are already in the lists;
+/// this only turns rects, fills, icons and texts into Raylib calls.
+/// </summary>
+public sealed class UiRenderer
+{
+    private const int RoundSegments = 10;
+    private const int PruneEveryFrames = 600;
+
+    private readonly FontSet fonts;
+    private readonly IconPainter icons;
+    private readonly Dictionary<UIText, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UIText> stale = new();
+    private long frame;
+
+    /// <summary>Where one canvas's units land in the window.</summary>
+    private readonly record struct CanvasMap(UiViewport Viewport, Vector2 Origin, float UnitsToReference)
+    {
+        public Vector2 ToWindow(Vector2 canvasPoint) => Viewport.ToWindow(Origin + canvasPoint * UnitsToReference);
+        public float Pixels(float canvasLength) => canvasLength * UnitsToReference * Viewport.Scale;
+    }
+
+    public UiRenderer(FontSet fonts, IconPainter icons)
+    {
+        this.fonts = fonts;
+        this.icons = icons;
+    }
+
+    public void Draw(UiSystem ui, UiViewport viewport)
+    {
+        frame++;
+        var world = ui.WorldCanvases;
+        for (int i = 0; i < world.Count; i++)
+        {
+            if (ui.TryGetWorldPlacement(world[i], out var origin, out float scale)) DrawCanvas(world[i], new CanvasMap(viewport, origin, scale));
+        }
+        var screen = ui.ScreenCanvases;
+        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], new CanvasMap(viewport, Vector2.Zero, 1f));
+        if (frame % PruneEveryFrames == 0) PruneLayouts();
+    }
+
+    private void DrawCanvas(Canvas canvas, CanvasMap map)
+    {
+        var items = canvas.DrawItems;
+        bool clipping = false;
+        RectF clip = default;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.HasClip != clipping || (clipping && item.Clip != clip))
+            {
+                if (clipping) Raylib.EndScissorMode();
+                clipping = item.HasClip;
+                clip = item.Clip;
+                if (clipping) BeginClip(map, clip);
+            }
+            DrawItem(item, map);
+        }
+        if (clipping) Raylib.EndScissorMode();
+    }
+
+    private static void BeginClip(CanvasMap map, RectF clip)
+    {
+        var a = map.ToWindow(clip.Min);
+        var b = map.ToWindow(clip.Max);
+        int x = (int)MathF.Floor(a.X), y = (int)MathF.Floor(a.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(b.X) - x), Math.Max(0, (int)MathF.Ceiling(b.Y) - y));
+    }
+
+    private void DrawItem(in UiDrawItem item, CanvasMap map)
+    {
+        var centre = map.ToWindow(item.Center);
+        float w = map.Pixels(item.Size.X), h = map.Pixels(item.Size.Y);
+        if (w <= 0 || h <= 0) return;
+        float lengthScale = item.Scale * map.UnitsToReference * map.Viewport.Scale;
+
+        bool turned = MathF.Abs(item.Rotation) > 0.01f;
+        if (turned)
+        {
+            // Turn the whole element about its centre, so rounded corners, fills, icons and texts all follow.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Rotatef(item.Rotation, 0, 0, 1);
+            centre = Vector2.Zero;
+        }
+        var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
+        switch (item.Graphic)
+        {
+            case UIImage image:
+                DrawImage(image, item, rect, lengthScale);
+                break;
+            case UIText text:
+                DrawText(text, item, rect, lengthScale, snapToPixels: !turned);
+                break;
+        }
+        if (turned) Rlgl.PopMatrix();
+    }
+
+    private void DrawImage(UIImage image, in UiDrawItem item, Rectangle r, float lengthScale)
+    {
+        var color = SceneRenderer.ToColor(item.Color);
+        if (image.Icon != null)
+        {
+            if (color.A > 0) icons.Draw(image.Icon, r, color);
+            return;
+        }
+        float roundness = Roundness(image.CornerRadius * lengthScale, r);
+        if (color.A > 0) DrawFill(image, r, roundness, color);
+        if (image.OutlineWidth > 0)
+        {
+            var outline = SceneRenderer.ToColor(image.OutlineColor.WithAlpha(image.OutlineColor.A * item.Alpha));
+            float thickness = image.OutlineWidth * lengthScale;
+            if (outline.A > 0 && thickness > 0) DrawOutline(r, image.CornerRadius * lengthScale, thickness, outline);
+        }
+    }
+
+    private static void DrawFill(UIImage image, Rectangle r, float roundness, Color color)
+    {
+        float fill = image.FillAmount;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (fill <= 0) return;
+                float pw = r.Width * fill;
+                var hr = new Rectangle(image.EffectiveFillOrigin == FillOrigin.Right ? r.X + r.Width - pw : r.X, r.Y, pw, r.Height);
+                RoundedRect(hr, Roundness(roundness * MathF.Min(r.Width, r.Height) / 2, hr), color);
+                break;
+            case FillMethod.Vertical:
+                if (fill <= 0) return;
+                float ph = r.Height * fill;
+                var vr = new Rectangle(r.X, image.EffectiveFillOrigin == FillOrigin.Top ? r.Y : r.Y + r.Height - ph, r.Width, ph);
+                RoundedRect(vr, Roundness(roundness * MathF.Min(r.Width, r.Height) / 2, vr), color);
+                break;
+            case FillMethod.Radial360:
+                if (fill <= 0) return;
+                float start = image.EffectiveFillOrigin switch
+                {
+                    FillOrigin.Right => 0f,
+                    FillOrigin.Bottom => 90f,
+                    FillOrigin.Left => 180f,
+                    _ => -90f,
+                };
+                float sweep = 360f * fill;
+                float from = image.FillClockwise ? start : start - sweep;
+                var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                Raylib.DrawCircleSector(centre, MathF.Min(r.Width, r.Height) / 2, from, from + sweep, Math.Max(6, (int)(sweep / 5f)), color);
+                break;
+            default:
+                RoundedRect(r, roundness, color);
+                break;
+        }
+    }
+
+    /// <summary>A stroke inside the edge: Raylib strokes outside the rect it is given, so give it the rect inset.</summary>
+    private static void DrawOutline(Rectangle r, float radius, float thickness, Color color)
+    {
+        thickness = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
+        var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
+        if (inner.Width <= 0 || inner.Height <= 0) return;
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - thickness), inner), RoundSegments, thickness, color);
+    }
+
+    private static void RoundedRect(Rectangle r, float roundness, Color color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (roundness <= 0.001f) Raylib.DrawRectangleRec(r, color);
+        else Raylib.DrawRectangleRounded(r, roundness, RoundSegments, color);
+    }
+
+    /// <summary>Raylib's roundness: the corner radius as a share of half the shorter side, at most 1.</summary>
+    private static float Roundness(float radiusPx, Rectangle r)
+    {
+        float half = MathF.Min(r.Width, r.Height) / 2;
+        return half <= 0 ? 0 : Math.Clamp(radiusPx / half, 0f, 1f);
+    }
+
+    private void DrawText(UIText text, in UiDrawItem item, Rectangle r, float lengthScale, bool snapToPixels)
+    {
+        if (text.Length == 0) return;
+        var font = fonts.Of(text.Bold);
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            layouts[text] = layout;
+        }
+        layout.LastUsedFrame = frame;
+        layout.Update(text, font, r.Width, r.Height, text.FontSize * lengthScale, text.MinFontSize * lengthScale);
+
+        var color = SceneRenderer.ToColor(item.Color);
+        if (text.ShadowOffset != Vector2.Zero)
+        {
+            var shadow = SceneRenderer.ToColor(text.ShadowColor.WithAlpha(text.ShadowColor.A * item.Alpha));
+            if (shadow.A > 0) DrawLines(font, layout, text, r, text.ShadowOffset * lengthScale, shadow, snapToPixels);
+        }
+        if (text.OutlineWidth > 0)
+        {
+            var outline = SceneRenderer.ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Alpha));
+            float d = text.OutlineWidth * lengthScale;
+            if (outline.A > 0 && d > 0)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float angle = k * MathF.PI / 4;
+                    DrawLines(font, layout, text, r, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * d, outline, snapToPixels);
+                }
+            }
+        }
+        if (color.A > 0) DrawLines(font, layout, text, r, Vector2.Zero, color, snapToPixels);
+    }
+
+    private static void DrawLines(UiFont font, TextLayout layout, UIText text, Rectangle r, Vector2 offset, Color color, bool snap)
+    {
+        float top = text.VerticalAlign switch
+        {
+            VerticalAlign.Top => r.Y,
+            VerticalAlign.Bottom => r.Y + r.Height - layout.BlockHeight,
+            _ => r.Y + (r.Height - layout.BlockHeight) / 2,
+        };
+        var cps = layout.Codepoints;
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (start, count, width) = lines[i];
+            float x = text.HorizontalAlign switch
+            {
+                HorizontalAlign.Left => r.X,
+                HorizontalAlign.Right => r.X + r.Width - width,
+                _ => r.X + (r.Width - width) / 2,
+            };
+            var position = new Vector2(x, top + i * layout.Size * TextLayout.LineStep) + offset;
+            if (snap) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+            font.Draw(cps.Slice(start, count), position, layout.Size, color);
+        }
+    }
+
+    private void PruneLayouts()
+    {
+        // Texts that were not drawn for a while (closed panels, destroyed labels) give their layouts back.
+        stale.Clear();
+        foreach (var (text, layout) in layouts)
+        {
+            if (frame - layout.LastUsedFrame > PruneEveryFrames || text.IsDestroyed) stale.Add(text);
+        }
+        foreach (var text in stale) layouts.Remove(text);
+        stale.Clear();
+    }
+}
