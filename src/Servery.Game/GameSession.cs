@@ -41,7 +41,9 @@ public static class GameSession
         });
 
         var hud = Hud.Build(scene);
-        EconomySetup.Install(scene, systems, hud, content);
+        var economy = EconomySetup.Install(scene, systems, hud, content);
+        // The cash machine opens the panel; the HUD button stays as a shortcut to it.
+        CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
         hud.settingsButton!.OnClick += settingsPanel.Open;
 

@@ -93,6 +93,8 @@ public static class WorldBuilder
         spawn.Transform.LocalRotation = MathUtil.FromYaw(c.PlayerSpawn.Yaw);
 
         var chunks = root.CreateChild("Chunks");
+        var data = NewData(c);
+        if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
 
         root.AddComponent<RestaurantLayout>(l =>
         {
@@ -104,7 +106,7 @@ public static class WorldBuilder
         return root.AddComponent<RestaurantManager>(m =>
         {
             m.themeName = c.Theme;
-            m.data = NewData(c);
+            m.data = data;
             m.alwaysUnlock = c.AlwaysUnlock;
             m.allChunkParent = chunks;
             m.playerBlocus = playerBlocus;

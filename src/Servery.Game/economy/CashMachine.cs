@@ -48,6 +48,9 @@ public sealed class CashMachine : Component
     public CashMachineBubble? connectionBubble;
     public CashMachineBubble? actionIconBubble;
     public GameObject? billIconGO;
+
+    /// <summary>The till's drawer, slid out by the "toggle" animation.</summary>
+    public Transform? drawer;
     public Transform? waiterTargetPoint;
     public Transform? playerDetectionCenterPoint;
     public UpgradeDataCashMachine cashMaxMachineData = new();
@@ -79,9 +82,32 @@ public sealed class CashMachine : Component
     /// <summary>How much the machine can hold: the capacity upgrade's current value.</summary>
     public float Capacity => cashMaxMachineData.currentValue;
 
+    public const string IdleState = "Idle";
+    public const string PayState = "Pay";
+    public const float PayClipLength = 1.6f;
+    public const float DrawerTravel = 0.28f;
+
+    private System.Numerics.Vector3 drawerClosed;
+
     protected override void Awake()
     {
         billIconGO?.SetActive(false);
+        if (cashAnimator != null && cashAnimator.BaseLayer.FindState(PayState) == null)
+        {
+            cashAnimator.AddState(IdleState, 1f, loop: true);
+            cashAnimator.AddState(PayState, PayClipLength, loop: false);
+            cashAnimator.AddTransition(IdleState, PayState).WhenTrigger(ToggleTrigger);
+            cashAnimator.AddTransition(PayState, IdleState).WithExitTime(1f);
+        }
+        if (drawer != null) drawerClosed = drawer.LocalPosition;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (drawer == null || cashAnimator == null) return;
+        var info = cashAnimator.GetCurrentStateInfo();
+        float open = info.IsName(PayState) ? MathF.Sin(MathF.PI * info.Progress) : 0f;
+        drawer.LocalPosition = drawerClosed + new System.Numerics.Vector3(0, 0, DrawerTravel * MathF.Min(1f, open * 2f));
     }
 
     public void InitByRestaurant(RestaurantManager manager, RestaurantData data)

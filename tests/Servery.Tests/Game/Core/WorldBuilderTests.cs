@@ -73,8 +73,9 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // The only trigger volumes of a bare restaurant are its doors' crossing triggers.
-        Assert.All(Colliders(japan.GameObject), c => Assert.Equal(c.GetComponent<CrossingTrigger>() != null, c.IsTrigger));
+        // The only trigger volumes of a bare restaurant are its doors' crossing triggers and its cash machine.
+        Assert.All(Colliders(japan.GameObject), c =>
+            Assert.Equal(c.GetComponent<CrossingTrigger>() != null || c.GetComponent<Servery.Game.Economy.CashMachine>() != null, c.IsTrigger));
     }
 
     [Fact]
