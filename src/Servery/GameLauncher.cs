@@ -42,7 +42,7 @@ public static class GameLauncher
         var runtime = new GameRuntime(host =>
         {
             var scene = content == null
-                ? SandboxScene.Build(services.Log, services.Clock, seed)
+                ? SandboxScene.Build(services.Log, services.Clock, seed, services.CreateAdverts)
                 : GameSession.Create(services.CreateSetup(contentDirectory, host, seed), content);
             scene.ExceptionPolicy = policy;
             return scene;

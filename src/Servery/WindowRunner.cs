@@ -28,8 +28,11 @@ public sealed class WindowRunner
     private readonly ServiceTicker ticker;
     private readonly ILog log;
     private int builtInScreenshots;
-    private int shownFps = -1;
     private string fpsText = "";
+    private double fpsTextAge = double.MaxValue;
+    private long allocatedAtLastText;
+    private long framesAtLastText;
+    private long framesDrawn;
 
     public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, Func<Scene, int>? targetFps)
     {
@@ -173,15 +176,28 @@ public sealed class WindowRunner
         return fps;
     }
 
+    /// <summary>
+    /// The frame rate and the managed bytes allocated per frame (steady play should show 0), renewed once a second so
+    /// the line itself is not what allocates.
+    /// </summary>
     private void DrawFps(UiFont font)
     {
-        int fps = Raylib.GetFPS();
-        if (fps != shownFps)
+        framesDrawn++;
+        fpsTextAge += Raylib.GetFrameTime();
+        if (fpsTextAge >= 1.0)
         {
-            shownFps = fps;
-            fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps} fps");
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long frames = Math.Max(1, framesDrawn - framesAtLastText);
+            long perFrame = (allocated - allocatedAtLastText) / frames;
+            // Raylib's GetFPS only averages correctly when asked every frame; counting frames over the second is exact.
+            double fps = fpsTextAge < double.MaxValue / 2 ? frames / fpsTextAge : 0;
+            fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps, {perFrame} B/frame");
+            allocatedAtLastText = GC.GetAllocatedBytesForCurrentThread();
+            framesAtLastText = framesDrawn;
+            fpsTextAge = 0;
         }
-        Raylib.DrawRectangle(4, 4, 84, 26, new Color(0, 0, 0, 140));
+        var size = font.Measure(fpsText, 18);
+        Raylib.DrawRectangle(4, 4, (int)size.X + 12, 26, new Color(0, 0, 0, 140));
         font.Draw(fpsText, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
     }
 

@@ -47,7 +47,8 @@ public sealed record RestaurantContent
     public float MoneyMultiplicator { get; init; } = 1f;
     public bool AlwaysUnlock { get; init; }
 
-    public IReadOnlyList<JsonElement> Chunks { get; init; } = Array.Empty<JsonElement>();
+    /// <summary>The floor chunks bought with money (tables, decorations, others), in authored order.</summary>
+    public IReadOnlyList<ChunkContent> Chunks { get; init; } = Array.Empty<ChunkContent>();
     public IReadOnlyList<JsonElement> Dishes { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<UpgradeContent> Upgrades { get; init; } = Array.Empty<UpgradeContent>();

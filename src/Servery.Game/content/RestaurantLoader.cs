@@ -52,7 +52,7 @@ public static class RestaurantLoader
         float multiplicator = root.Float("moneyMultiplicator", 1f, greaterThan: 0);
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
-        var chunks = root.RawArray("chunks");
+        var chunks = ChunkLoader.ReadAll(root, size);
         var dishes = root.RawArray("dishes");
         var worktops = root.RawArray("worktops");
         var upgrades = UpgradeContent.ReadList(root);

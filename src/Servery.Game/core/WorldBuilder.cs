@@ -93,6 +93,7 @@ public static class WorldBuilder
         spawn.Transform.LocalRotation = MathUtil.FromYaw(c.PlayerSpawn.Yaw);
 
         var chunks = root.CreateChild("Chunks");
+        ChunkBuilder.BuildAll(chunks, c);
         var data = NewData(c);
         if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
 

@@ -11,8 +11,8 @@ namespace Servery.Game.Economy;
 public static class UpgradesPanelBuilder
 {
     public const int PanelSortOrder = 50;
-    public const float SlotHeight = 200f;
-    public const float SlotSpacing = 22f;
+    public const float SlotHeight = 180f;
+    public const float SlotSpacing = 14f;
 
     public static readonly ColorRgba FrameColor = new(1f, 0.96f, 0.88f);
     public static readonly ColorRgba SlotColor = new(1f, 1f, 1f);
@@ -176,20 +176,20 @@ public static class UpgradesPanelBuilder
             i.OutlineWidth = 3;
         });
 
-        var icon = Child(go, "Icon").Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(140, 140), new Vector2(0, 0.5f)).GameObject
+        var icon = Child(go, "Icon").Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(130, 130), new Vector2(0, 0.5f)).GameObject
             .AddComponent<UIImage>(i => { i.Color = AccentColor; i.PreserveAspect = true; i.RaycastTarget = false; });
 
-        var title = AddText(go, "Title", "", new Vector2(0, 0), new Vector2(190, 22), new Vector2(420, 60), 44, InkColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
-        var level = AddText(go, "Level", "", new Vector2(0, 0), new Vector2(190, 82), new Vector2(420, 44), 32, InkColor.Scaled(1.5f), bold: false, HorizontalAlign.Left, pivot: Vector2.Zero);
-        var baseValue = AddText(go, "Value", "", new Vector2(0, 0), new Vector2(190, 130), new Vector2(180, 50), 38, InkColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
-        var nextValue = AddText(go, "Next value", "", new Vector2(0, 0), new Vector2(370, 130), new Vector2(220, 50), 38, NextValueColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
+        var title = AddText(go, "Title", "", new Vector2(0, 0), new Vector2(190, 16), new Vector2(420, 56), 42, InkColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
+        var level = AddText(go, "Level", "", new Vector2(0, 0), new Vector2(190, 72), new Vector2(420, 40), 30, InkColor.Scaled(1.5f), bold: false, HorizontalAlign.Left, pivot: Vector2.Zero);
+        var baseValue = AddText(go, "Value", "", new Vector2(0, 0), new Vector2(190, 116), new Vector2(180, 48), 36, InkColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
+        var nextValue = AddText(go, "Next value", "", new Vector2(0, 0), new Vector2(370, 116), new Vector2(220, 48), 36, NextValueColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
 
-        var buy = Child(go, "Buy buttons").Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 180), new Vector2(1, 0.5f)).GameObject;
-        var money = AddButton(buy, "Money button", "", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 100), SlotColor, pivot: new Vector2(0.5f, 0f));
+        var buy = Child(go, "Buy buttons").Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 160), new Vector2(1, 0.5f)).GameObject;
+        var money = AddButton(buy, "Money button", "", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 92), SlotColor, pivot: new Vector2(0.5f, 0f));
         var price = AddText(money.GameObject, "Price", "", new Vector2(0.5f, 0.5f), new Vector2(-24, 0), new Vector2(200, 80), 48, ColorRgba.White, bold: true);
         Child(money.GameObject, "Coin").Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(56, 56), new Vector2(1, 0.5f)).GameObject
             .AddComponent<UIImage>(i => { i.Icon = EconomySetup.MoneyIcon; i.Color = ColorRgba.White; i.PreserveAspect = true; i.RaycastTarget = false; });
-        var rv = AddButton(buy, "Rewarded button", "Watch ad", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(300, 68), RewardedColor, pivot: new Vector2(0.5f, 1f));
+        var rv = AddButton(buy, "Rewarded button", "Watch ad", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(300, 60), RewardedColor, pivot: new Vector2(0.5f, 1f));
 
         var max = Child(go, "Max").Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 100), new Vector2(1, 0.5f)).GameObject;
         max.AddComponent<UIImage>(i => { i.Color = new ColorRgba(0.98f, 0.75f, 0.2f); i.CornerRadius = 30; i.RaycastTarget = false; });

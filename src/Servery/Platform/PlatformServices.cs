@@ -84,7 +84,7 @@ public sealed class PlatformServices : IDisposable
         Store = Store,
         Tuning = Tuning,
         Analytics = Analytics,
-        AdsFactory = scene => Adverts = new SimulatedAdvertService(scene.Time, Audio, new AdvertSettings()),
+        AdsFactory = CreateAdverts,
         Audio = Audio,
         Haptics = Haptics,
         StoreReview = StoreReview,
@@ -94,6 +94,9 @@ public sealed class PlatformServices : IDisposable
         Host = host,
         Seed = seed,
     };
+
+    /// <summary>The simulated advert service of a new scene; it pauses that scene's time while it shows.</summary>
+    public IAdvertService CreateAdverts(Scene scene) => Adverts = new SimulatedAdvertService(scene.Time, Audio, new AdvertSettings());
 
     /// <summary>
     /// Opens only the settings store, for <c>prefs</c>; null when nothing was ever saved in that directory, so that

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Servery.Engine;
 
@@ -22,10 +23,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Depth;
     }
 
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly MeshLibrary meshes = new();
     private readonly LightingShader lighting;
@@ -39,7 +38,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> wireframes = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<DrawItem> glowing = new();
-    private readonly FarToNear farToNear = new();
     private readonly bool litOwnsShader;
     private Vector3 eye;
 
@@ -69,10 +67,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawList(opaque, ref litMaterial);
         Rlgl.DisableDepthMask();
         DrawList(shadows, ref flatMaterial);
-        transparent.Sort(farToNear);
+        CollectionsMarshal.AsSpan(transparent).Sort(FarToNear);
         DrawList(transparent, ref litMaterial);
         // Glowing particles are unlit and drawn last among the see-through things, so flames read bright over the pan.
-        glowing.Sort(farToNear);
+        CollectionsMarshal.AsSpan(glowing).Sort(FarToNear);
         DrawList(glowing, ref flatMaterial);
         Rlgl.EnableDepthMask();
         DrawList(outlines, ref flatMaterial);

@@ -25,12 +25,12 @@ public sealed class TextLayout
     public float BlockHeight => lines.Count == 0 ? 0 : Size + (lines.Count - 1) * Size * LineStep;
 
     private int version = -1;
-    private UiFont? font;
+    private IGlyphMetrics? font;
     private float width = -1, height = -1, requested = -1, minimum = -1;
     private bool wrap, shrink;
 
     /// <summary>Lays the text out again when anything that shapes it changed.</summary>
-    public void Update(UIText text, UiFont font, float widthPx, float heightPx, float sizePx, float minSizePx)
+    public void Update(UIText text, IGlyphMetrics font, float widthPx, float heightPx, float sizePx, float minSizePx)
     {
         if (text.Version == version && ReferenceEquals(font, this.font) && Near(widthPx, width) && Near(heightPx, height)
             && Near(sizePx, requested) && Near(minSizePx, minimum) && text.WordWrap == wrap && text.AutoShrink == shrink)
@@ -83,7 +83,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Breaks at every '\n', and with word wrap also at the last space that keeps a line inside the width.</summary>
-    private void Break(UiFont font, float size, float widthPx)
+    private void Break(IGlyphMetrics font, float size, float widthPx)
     {
         lines.Clear();
         var cps = Codepoints;
@@ -98,7 +98,7 @@ public sealed class TextLayout
         }
     }
 
-    private void WrapParagraph(UiFont font, float size, float widthPx, int start, int end)
+    private void WrapParagraph(IGlyphMetrics font, float size, float widthPx, int start, int end)
     {
         var cps = Codepoints;
         int lineStart = start;

@@ -9,7 +9,7 @@ namespace Servery.Desktop.Rendering;
 /// symbols such as "×" and "…"), mipmapped and trilinear-filtered so it stays smooth when drawn small. Widths are
 /// measured from its own glyph table, so laying out a text needs no native strings.
 /// </summary>
-public sealed unsafe class UiFont : IDisposable
+public sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 {
     public const int BaseSize = 96;
 

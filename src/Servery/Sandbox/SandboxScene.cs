@@ -10,9 +10,11 @@ namespace Servery.Desktop.Sandbox;
 /// </summary>
 public static class SandboxScene
 {
-    public static Scene Build(ILog log, TimeProvider clock, int seed)
+    /// <param name="adverts">Makes the scene's advert service: Enter shows a rewarded advert, to try the overlay.</param>
+    public static Scene Build(ILog log, TimeProvider clock, int seed, Func<Scene, IAdvertService>? adverts = null)
     {
         var scene = new Scene(clock, log) { Random = new Random(seed), ExceptionPolicy = ExceptionPolicy.Log };
+        if (adverts != null) scene.Services.Set(adverts(scene));
         var floor = Add(scene, "Floor", new Vector3(0, -0.1f, 0), ShapeKind.Box, new Vector3(14, 0.2f, 18), "#e9d3b0");
         _ = floor;
         Add(scene, "BackWall", new Vector3(0, 1, 9), ShapeKind.Box, new Vector3(14, 2, 0.3f), "#c98a5e");

@@ -3,7 +3,10 @@ using Servery.Engine;
 
 namespace Servery.Desktop.Sandbox;
 
-/// <summary>Walks the sandbox's stand-in avatar with the move axis or a mouse drag, and keeps the camera on it.</summary>
+/// <summary>
+/// Walks the sandbox's stand-in avatar with the move axis or a mouse drag, keeps the camera on it, and shows a
+/// simulated rewarded advert on Enter.
+/// </summary>
 internal sealed class SandboxWalker : Component
 {
     private static readonly Vector3 CameraOffset = new(0, 17, -11.25f);
@@ -13,6 +16,8 @@ internal sealed class SandboxWalker : Component
     protected override void Update()
     {
         var input = Scene.Input;
+        if (input.Pressed(InputAction.Confirm) && Scene.Services.TryGet<IAdvertService>() is { } adverts)
+            adverts.Show(AdvertKind.Rewarded, "sandbox_confirm", outcome => Scene.Log.Info($"Sandbox advert: {outcome}"));
         var axis = input.MoveAxis;
         if (axis == Vector2.Zero && input.PointerHeld)
         {

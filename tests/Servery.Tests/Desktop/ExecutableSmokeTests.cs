@@ -1,8 +1,10 @@
 using System.Text.Json;
+using Servery.Engine;
 
 namespace Servery.Tests.Desktop;
 
 /// <summary>The built executable, run as a player would run it, always against a fresh data directory.</summary>
+[Collection(ExecutableCollection.Name)]
 public class ExecutableSmokeTests
 {
     [Fact]
@@ -91,5 +93,24 @@ public class ExecutableSmokeTests
         Assert.Contains(bad, run.Stderr, StringComparison.Ordinal);
         Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(before, ServeryProcess.Run("prefs", "--data-dir", data.Path).Stdout);
+    }
+
+    [Fact]
+    public void Reset_deletes_every_saved_key_before_the_game_starts_and_only_when_asked()
+    {
+        using var data = new TempDataDir();
+        Assert.Equal(0, ServeryProcess.Run("--headless", "--seconds", "0.5", "--data-dir", data.Path).ExitCode);
+        using (var store = SqliteSettingsStore.Open(data.File("settings.db"), new MemoryLog()))
+        {
+            store.SetString("zz_planted", "still here");
+        }
+
+        Assert.Equal(0, ServeryProcess.Run("--headless", "--seconds", "0.5", "--data-dir", data.Path).ExitCode);
+        Assert.Contains("zz_planted", ServeryProcess.Run("prefs", "--data-dir", data.Path).Stdout, StringComparison.Ordinal);
+
+        Assert.Equal(0, ServeryProcess.Run("--headless", "--seconds", "0.5", "--reset", "--data-dir", data.Path).ExitCode);
+        using var json = JsonDocument.Parse(ServeryProcess.Run("prefs", "--data-dir", data.Path).Stdout);
+        Assert.False(json.RootElement.TryGetProperty("zz_planted", out _));
+        Assert.Equal(1, json.RootElement.GetProperty("FirstStart").GetInt32());
     }
 }

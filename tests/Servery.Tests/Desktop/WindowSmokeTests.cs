@@ -1,6 +1,7 @@
 namespace Servery.Tests.Desktop;
 
 /// <summary>The window, under a virtual screen: the game draws something real and saves it where asked.</summary>
+[Collection(ExecutableCollection.Name)]
 public class WindowSmokeTests
 {
     [XvfbFact]

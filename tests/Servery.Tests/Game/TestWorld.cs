@@ -16,6 +16,7 @@ public sealed class TestWorld
     public const float Frame = 1f / 60f;
 
     private static readonly Lazy<GameContent> DefaultContentLoad = new(() => GameSession.LoadContent(DefaultContentDirectory));
+    private static readonly Lazy<GameContent> ContentWithoutChunksLoad = new(() => WithoutChunks(DefaultContent));
 
     private TestWorld(Builder b)
     {
@@ -100,7 +101,25 @@ public sealed class TestWorld
         return this;
     }
 
-    /// <summary>Adds a chunk to a live restaurant. Call before the restaurants start to have it counted by them.</summary>
+    /// <summary>The shipped content with every restaurant's chunks left out, for tests that add their own.</summary>
+    public static GameContent ContentWithoutChunks => ContentWithoutChunksLoad.Value;
+
+    private static GameContent WithoutChunks(GameContent content)
+    {
+        IReadOnlyList<RestaurantContent> Strip(IReadOnlyList<RestaurantContent> set) =>
+            set.Select(r => r with { Chunks = Array.Empty<ChunkContent>() }).ToArray();
+        return content with
+        {
+            OldTutorial = Strip(content.OldTutorial),
+            OldTutorialWc = Strip(content.OldTutorialWc),
+            NewTutorial = Strip(content.NewTutorial),
+        };
+    }
+
+    /// <summary>
+    /// Adds a bare chunk (no pad, no content) to a live restaurant; an unlocked one costs nothing, so it opens when the
+    /// restaurant starts. Call before the restaurants start to have it counted by them.
+    /// </summary>
     public Chunk AddChunk(int restaurant, Chunk.ChunkType type = Chunk.ChunkType.TABLE, bool onTerrace = false, bool unlocked = false)
     {
         Scene.MakeCurrent();
@@ -111,7 +130,7 @@ public sealed class TestWorld
             c.ID = parent.Children.Count - 1;
             c.thisChunkType = type;
             c.onTerrace = onTerrace;
-            c.unlocked = unlocked;
+            if (unlocked) c.unlockPrice = c.unlockPrice_lowCostVersion = 0;
         });
     }
 
@@ -148,6 +167,9 @@ public sealed class TestWorld
             Content = content;
             return this;
         }
+
+        /// <summary>No content chunks in any restaurant: the test adds its own with <see cref="AddChunk"/>.</summary>
+        public Builder WithoutContentChunks() => WithContent(ContentWithoutChunks);
 
         public Builder WithHost(IGameHost host)
         {

@@ -82,7 +82,7 @@ public class EnterExitTests
     [Fact]
     public void Walking_into_the_next_restaurant_moves_progression_there()
     {
-        var world = TestWorld.New().WithStore(Unlocked("Japan_Old_wc")).Start();
+        var world = TestWorld.New().WithoutContentChunks().WithStore(Unlocked("Japan_Old_wc")).Start();
         var japanTables = Enumerable.Range(0, 9).Select(_ => world.AddChunk(1)).ToList();
         var usaTables = Enumerable.Range(0, 9).Select(_ => world.AddChunk(0)).ToList();
         world.RunUntilInitiated();

@@ -10,7 +10,7 @@ public class ProgressionTests
 
     private static (TestWorld World, List<Chunk> Tables) WorldWithTables(int tables, params (string Key, object Value)[] tuning)
     {
-        var world = TestWorld.New().WithTuning(tuning).Start();
+        var world = TestWorld.New().WithoutContentChunks().WithTuning(tuning).Start();
         var chunks = Enumerable.Range(0, tables).Select(_ => world.AddChunk(0)).ToList();
         world.RunUntilInitiated();
         return (world, chunks);
@@ -49,7 +49,7 @@ public class ProgressionTests
     [InlineData(Chunk.ChunkType.TABLE, true)]
     public void Only_tables_off_the_terrace_count_towards_the_goal(Chunk.ChunkType type, bool onTerrace)
     {
-        var world = TestWorld.New().Start();
+        var world = TestWorld.New().WithoutContentChunks().Start();
         var tables = Enumerable.Range(0, 8).Select(_ => world.AddChunk(0)).ToList();
         var others = Enumerable.Range(0, 4).Select(_ => world.AddChunk(0, type, onTerrace)).ToList();
         world.RunUntilInitiated();
@@ -65,7 +65,7 @@ public class ProgressionTests
     [Fact]
     public void Under_the_new_tutorial_the_first_restaurant_goal_does_not_open_the_next_one_but_later_goals_do()
     {
-        var world = TestWorld.New().WithTuning(("B_NEW_TUTORIAL", true)).Start();
+        var world = TestWorld.New().WithoutContentChunks().WithTuning(("B_NEW_TUTORIAL", true)).Start();
         var first = Enumerable.Range(0, 9).Select(_ => world.AddChunk(0)).ToList();
         var second = Enumerable.Range(0, 9).Select(_ => world.AddChunk(1)).ToList();
         world.RunUntilInitiated();
@@ -89,7 +89,7 @@ public class ProgressionTests
     [Fact]
     public void Tables_already_open_when_the_game_loads_do_not_count_as_progress()
     {
-        var world = TestWorld.New().Start();
+        var world = TestWorld.New().WithoutContentChunks().Start();
         for (int i = 0; i < 9; i++) world.AddChunk(0, unlocked: true);
         var extra = world.AddChunk(0);
         world.RunUntilInitiated();

@@ -8,6 +8,15 @@ public class WorldBuilderTests
 {
     private static IEnumerable<BoxCollider> Colliders(GameObject root) => root.GetComponentsInChildren<BoxCollider>(includeInactive: true);
 
+    private static bool IsUnder(GameObject go, GameObject ancestor)
+    {
+        for (var p = go; p != null; p = p.Parent)
+        {
+            if (p == ancestor) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void Walls_stand_as_solid_boxes_along_their_lines_with_openings_left_free()
     {
@@ -73,8 +82,10 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // The only trigger volumes of a bare restaurant are its doors' crossing triggers and its cash machine.
-        Assert.All(Colliders(japan.GameObject), c =>
+        // Everything the world builder makes is solid but the chunks' price pads, the doors' crossing triggers and the
+        // cash machine's visit zone.
+        var chunks = japan.allChunkParent!;
+        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks)), c =>
             Assert.Equal(c.GetComponent<CrossingTrigger>() != null || c.GetComponent<Servery.Game.Economy.CashMachine>() != null, c.IsTrigger));
     }
 
