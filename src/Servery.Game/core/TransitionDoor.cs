@@ -262,15 +262,7 @@ public sealed class TransitionDoor : Component
         MapManager.InstanceOrNull?.RegenerateNavMesh();
     }
 
-    /// <summary>Where the avatar stands: the collider tagged "Player", if there is one.</summary>
-    private Vector3? AvatarPosition()
-    {
-        foreach (var collider in Scene.FindObjectsOfType<Collider>())
-        {
-            if (collider.Tag == "Player") return collider.Transform.Position;
-        }
-        return null;
-    }
+    private Vector3? AvatarPosition() => AvatarFinder.Find(Scene)?.Position;
 
     /// <summary>The avatar stays put while the camera is away from it.</summary>
     private void SetJoystickActive(bool active)
