@@ -36,6 +36,12 @@ public static class GameLauncher
             content = GameSession.LoadContent(contentDirectory);
         }
 
+        if (!options.Headless && !WindowRunner.DisplayAvailable)
+        {
+            Console.Error.WriteLine(WindowRunner.NoWindow);
+            return 1;
+        }
+
         var request = new PlatformRequest(data, tuning, options.Reset, Windowed: !options.Headless, AssetsDirectory);
         using var services = PlatformServices.Open(request, log, clock);
         var policy = options.Headless ? ExceptionPolicy.Rethrow : ExceptionPolicy.Log;
@@ -55,7 +61,7 @@ public static class GameLauncher
         {
             if (options.Headless) return HeadlessRunner.Run(runtime, services, options.Seconds!.Value);
             var window = new WindowOptions(options.Width, options.Height, screenshot, options.ScreenshotFrames, options.Debug, AssetsDirectory);
-            return new WindowRunner(runtime, services, window, TargetFrameRate).Run();
+            return new WindowRunner(runtime, services, window, DisplaySettingsOf).Run();
         }
         finally
         {
@@ -63,8 +69,11 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>The frame rate the game's settings ask for; 60 until the settings manager exists.</summary>
-    private static int TargetFrameRate(Scene scene) => scene.Singletons.Get<SettingsManager>()?.TargetFrameRate ?? 60;
+    /// <summary>The frame rate the game's settings ask for, and their frame-rate display switch; defaults until the settings manager exists.</summary>
+    private static DisplaySettings DisplaySettingsOf(Scene scene) =>
+        scene.Singletons.Get<SettingsManager>() is { } settings
+            ? new DisplaySettings(settings.TargetFrameRate, settings.settingsData.showFPS)
+            : DisplaySettings.Default;
 
     private static Action<PosixSignalContext> QuitGracefully(GameRuntime runtime) => context =>
     {

@@ -17,6 +17,13 @@ public sealed class WindowRunner
     public const string Title = "Servery";
     private const int DefaultTargetFps = 60;
     private const float FixedFrame = 1f / 60f;
+    public const string NoWindow = "servery: no window could be opened (no display; run it under X11 or Wayland, or use --headless --seconds N)";
+
+    /// <summary>Raylib crashes instead of failing when GLFW finds no display, so the launcher looks first.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static readonly Color BarColor = new(26, 20, 18, 255);
     private static readonly Color Backdrop = new(214, 182, 150, 255);
@@ -24,7 +31,7 @@ public sealed class WindowRunner
     private readonly GameRuntime runtime;
     private readonly PlatformServices services;
     private readonly WindowOptions options;
-    private readonly Func<Scene, int>? targetFps;
+    private readonly Func<Scene, DisplaySettings>? displaySettings;
     private readonly ServiceTicker ticker;
     private readonly ILog log;
     private int builtInScreenshots;
@@ -34,12 +41,12 @@ public sealed class WindowRunner
     private long framesAtLastText;
     private long framesDrawn;
 
-    public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, Func<Scene, int>? targetFps)
+    public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, Func<Scene, DisplaySettings>? displaySettings)
     {
         this.runtime = runtime;
         this.services = services;
         this.options = options;
-        this.targetFps = targetFps;
+        this.displaySettings = displaySettings;
         ticker = new ServiceTicker(services);
         log = services.Log;
     }
@@ -71,7 +78,8 @@ public sealed class WindowRunner
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
-            if (!capturing) appliedFps = ApplyTargetFps(appliedFps);
+            var settings = displaySettings?.Invoke(runtime.Scene) ?? DisplaySettings.Default;
+            if (!capturing) appliedFps = ApplyTargetFps(settings.TargetFrameRate, appliedFps);
 
             float realDelta = capturing ? FixedFrame : Raylib.GetFrameTime();
             var viewport = UiLayout.ComputeViewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -103,7 +111,7 @@ public sealed class WindowRunner
             ui.Draw(scene.Ui, viewport);
             advert = AdvertOverlayState.Of(services.Adverts);
             overlay.Draw(painter, advert, pointer);
-            if (options.ShowFps) DrawFps(painter.Font);
+            if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
 
             if (input.ScreenshotRequested) SaveF12Screenshot();
             bool done = capturing && frame >= options.ScreenshotFrames;
@@ -134,7 +142,7 @@ public sealed class WindowRunner
         }
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("servery: no window could be opened (is a display available? try --headless --seconds N)");
+            Console.Error.WriteLine(NoWindow);
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -168,9 +176,8 @@ public sealed class WindowRunner
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
-    private int ApplyTargetFps(int applied)
+    private static int ApplyTargetFps(int fps, int applied)
     {
-        int fps = targetFps?.Invoke(runtime.Scene) ?? DefaultTargetFps;
         if (fps <= 0) fps = DefaultTargetFps;
         if (fps != applied) Raylib.SetTargetFPS(fps);
         return fps;

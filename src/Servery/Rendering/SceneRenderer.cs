@@ -7,12 +7,14 @@ namespace Servery.Desktop.Rendering;
 
 /// <summary>
 /// Draws every active, visible <see cref="Shape"/> of the scene from the unit meshes: opaque shapes first, then soft
-/// shadows under the characters, then transparent shapes far to near, then outlines. The draw lists are kept from
+/// shadows under the characters, then transparent shapes far to near (wireframe round shapes as faint ghosts), glowing
+/// particles, then box outlines. The draw lists are kept from
 /// frame to frame so steady play allocates nothing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const float OutlineThickness = 0.05f;
+    private const float GhostAlpha = 0.35f;
     private static readonly Color ShadowColor = new(20, 12, 8, 70);
 
     private struct DrawItem
@@ -35,7 +37,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = new();
     private readonly List<DrawItem> shadows = new();
     private readonly List<DrawItem> outlines = new();
-    private readonly List<DrawItem> wireframes = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<DrawItem> glowing = new();
     private readonly bool litOwnsShader;
@@ -74,15 +75,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawList(glowing, ref flatMaterial);
         Rlgl.EnableDepthMask();
         DrawList(outlines, ref flatMaterial);
-        if (wireframes.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableWireMode();
-            DrawList(wireframes, ref flatMaterial);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableWireMode();
-        }
-
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
     }
@@ -103,7 +95,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         shadows.Clear();
         outlines.Clear();
-        wireframes.Clear();
         glowing.Clear();
         shapes.Clear();
         emitters.Clear();
@@ -252,12 +243,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Emit(UnitMesh mesh, in Matrix4x4 local, in Matrix4x4 world, Color color, bool wire)
     {
         var full = local * world;
+        // Round shapes have no edges worth outlining (a triangle wireframe shows spokes), so they are drawn as ghosts.
+        if (wire) color.A = (byte)(color.A * GhostAlpha);
         var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
-        if (wire)
-        {
-            wireframes.Add(item);
-            return;
-        }
         if (color.A < 255)
         {
             item.Depth = Vector3.DistanceSquared(WorldSpace.ToRaylib(full.Translation), eye);

@@ -113,4 +113,18 @@ public class ExecutableSmokeTests
         Assert.False(json.RootElement.TryGetProperty("zz_planted", out _));
         Assert.Equal(1, json.RootElement.GetProperty("FirstStart").GetInt32());
     }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_touches_nothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var data = new TempDataDir();
+        string dir = data.File("saves");
+
+        var run = ServeryProcess.RunWithoutDisplay("--data-dir", dir);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no window could be opened", run.Stderr, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(dir));
+    }
 }

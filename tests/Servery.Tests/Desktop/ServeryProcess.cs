@@ -26,6 +26,9 @@ internal static class ServeryProcess
 
     public static Result Run(params string[] args) => Start(DotnetHost, [ServeryDll, .. args], null);
 
+    /// <summary>Runs servery as if no display were available.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Start(DotnetHost, [ServeryDll, .. args], null, withoutDisplay: true);
+
     /// <summary>Runs servery inside a virtual screen, from <paramref name="workingDirectory"/>.</summary>
     public static Result RunUnderXvfb(string workingDirectory, params string[] args) =>
         Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost, ServeryDll, .. args], workingDirectory);
@@ -34,7 +37,7 @@ internal static class ServeryProcess
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")));
 
-    private static Result Start(string file, IEnumerable<string> args, string? workingDirectory)
+    private static Result Start(string file, IEnumerable<string> args, string? workingDirectory, bool withoutDisplay = false)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -46,6 +49,11 @@ internal static class ServeryProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // A test must never see the developer's own saved game, whatever the test passes.
         info.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "servery-tests-never-used");
+        if (withoutDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{file} did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
