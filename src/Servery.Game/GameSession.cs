@@ -45,6 +45,8 @@ public static class GameSession
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
+        // The restaurants appear from behind a short fade rather than popping in.
+        TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
 
         systems.AddComponent<GameCamera>(c =>
