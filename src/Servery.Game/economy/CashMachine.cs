@@ -165,9 +165,10 @@ public sealed class CashMachine : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != "Player" || !connecting) return;
-        StopAllRoutines();
+        if (other.Tag != "Player") return;
         actionIconBubble?.Show(instant: false);
+        if (!connecting) return;
+        StopAllRoutines();
         StopConnection();
     }
 

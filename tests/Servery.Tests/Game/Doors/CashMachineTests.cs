@@ -103,7 +103,7 @@ public class CashMachineTests
         Assert.True(machine.actionIconBubble!.shown);
         Assert.False(machine.connectionBubble!.shown);
 
-        _ = new TestAvatar(world, Zone(machine));
+        var avatar = new TestAvatar(world, Zone(machine));
         world.RunFor(hold / 2f);
         Assert.True(machine.connecting);
         Assert.True(machine.connectionBubble.shown);
@@ -118,9 +118,12 @@ public class CashMachineTests
         Assert.False(machine.connecting);
         Assert.False(machine.connectionBubble.shown);
 
-        // Standing on does not open it again.
+        // Standing on does not open it again; walking off brings the action bubble back.
         world.RunFor(5f);
         Assert.Equal(1, Count(world, OpenedEvent));
+        Assert.False(machine.actionIconBubble.shown);
+        avatar.Teleport(Away(machine));
+        Assert.True(machine.actionIconBubble.shown);
     }
 
     [Fact]
