@@ -203,6 +203,27 @@ public static class WorldBuilder
         var size = new Vector3(length, c.WallHeight, c.WallThickness);
         AddBlock(go, "Passage wall A", new Vector3(startX + length / 2f, 0, door.Z - offset), 0, size, c.Palette.Wall);
         AddBlock(go, "Passage wall B", new Vector3(startX + length / 2f, 0, door.Z + offset), 0, size, c.Palette.Wall);
+
+        // A runner down the middle and a lamp on each wall make the gap between the rooms read as a corridor.
+        var runner = go.CreateChild("Runner");
+        runner.Transform.LocalPosition = new Vector3(startX + length / 2f, 0, door.Z);
+        runner.AddComponent<Shape>(s =>
+        {
+            s.Size = new Vector3(length + 0.6f, 0.012f, door.Width * 0.5f);
+            s.Offset = new Vector3(0, 0.006f, 0);
+            s.Color = c.Palette.Accent.Scaled(0.75f);
+        });
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var lamp = go.CreateChild("Lamp");
+            lamp.Transform.LocalPosition = new Vector3(startX + length / 2f, c.WallHeight + 0.15f, door.Z + side * offset);
+            lamp.AddComponent<Shape>(s =>
+            {
+                s.Kind = ShapeKind.Sphere;
+                s.Size = new Vector3(0.32f);
+                s.Color = new ColorRgba(1f, 0.9f, 0.55f);
+            });
+        }
     }
 
     private static Vector3 Ground(Vector2 p, float y = 0f) => new(p.X, y, p.Y);
