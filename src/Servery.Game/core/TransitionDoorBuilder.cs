@@ -4,14 +4,14 @@ using Servery.Engine;
 namespace Servery.Game.Core;
 
 /// <summary>
-/// Builds a door in a side wall: two posts and a lintel, a pair of wooden leaves hinged at the posts that swing out
+/// Builds a door in a side wall: two posts, a pair of wooden leaves hinged at the posts that swing out
 /// into the passage, the goal sign above a right door, and the two crossing triggers (enter just inside the room,
 /// exit just outside in the passage).
 /// </summary>
 public static class TransitionDoorBuilder
 {
     public const float PostSize = 0.4f;
-    public const float LeafThickness = 0.1f;
+    public const float LeafThickness = 0.14f;
     public const float SignHeight = 1.5f;
 
     public static readonly ColorRgba LeafColor = new(0.55f, 0.34f, 0.2f);
@@ -30,15 +30,6 @@ public static class TransitionDoorBuilder
         float postHeight = wallHeight + 0.25f;
         AddSolid(go, "Post A", new Vector3(0, 0, -width / 2f - PostSize / 2f), new Vector3(PostSize, postHeight, PostSize), frameColor);
         AddSolid(go, "Post B", new Vector3(0, 0, width / 2f + PostSize / 2f), new Vector3(PostSize, postHeight, PostSize), frameColor);
-        var lintel = go.CreateChild("Lintel");
-        lintel.Transform.LocalPosition = new Vector3(0, wallHeight, 0);
-        lintel.AddComponent<Shape>(s =>
-        {
-            s.Size = new Vector3(PostSize, 0.25f, width + 2 * PostSize);
-            s.Offset = new Vector3(0, 0.125f, 0);
-            s.Color = frameColor;
-        });
-
         var leaves = new List<TransitionDoor.Leaf>();
         var blockers = new List<Collider>();
         // Both leaves swing out of the room, into the passage, and come to rest along its walls.
@@ -126,7 +117,7 @@ public static class TransitionDoorBuilder
         {
             c.Mode = CanvasMode.World;
             c.Size = size;
-            c.WorldScale = 0.012f;
+            c.WorldScale = 0.0065f;
         });
         var root = go.AddComponent<UIRect>().Stretch();
         go.AddComponent<UIImage>(i =>
