@@ -10,6 +10,7 @@ public static class Program
     [
         new EngineFrameBenchmark(),
         new PresentationBenchmark(),
+        new AvatarBenchmark(),
     ];
 
     public static int Main(string[] args)

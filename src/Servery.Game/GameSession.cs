@@ -2,6 +2,7 @@ using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Content;
 using Servery.Game.Core;
+using Servery.Game.Service;
 using Servery.Game.Economy;
 using Servery.Game.UI;
 
@@ -32,6 +33,8 @@ public static class GameSession
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
+        // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
+        systems.AddComponent<FoodPool>();
         var world = WorldBuilder.Build(scene, content);
         systems.AddComponent<RestaurantTransitionManager>(t =>
         {
@@ -40,6 +43,8 @@ public static class GameSession
             t.newTutorial_restaurantManagers = world.NewTutorial;
         });
 
+        Kitchen.MixingCameraController.Build(systems);
+        Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
         var economy = EconomySetup.Install(scene, systems, hud, content);
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
@@ -49,10 +54,12 @@ public static class GameSession
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
 
+        var avatar = AvatarBuilder.Build(scene);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
             c.lookAt = debugOptions.CameraLookAt;
+            c.target = avatar.Player.Transform;
         });
         return scene;
     }

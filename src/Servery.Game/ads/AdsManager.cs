@@ -8,6 +8,9 @@ namespace Servery.Game.Ads;
 /// </summary>
 public sealed class AdsManager : Singleton<AdsManager>
 {
+    /// <summary>Set while a cooking game is played: the interstitial cooldown stands still meanwhile.</summary>
+    public bool doISCooldown;
+
     /// <summary>
     /// Shows a rewarded video. <paramref name="onSuccess"/> runs only when it was watched to the end; closing early, no
     /// advert being ready or no advert service at all runs <paramref name="onFailure"/>. Exactly one of them runs.

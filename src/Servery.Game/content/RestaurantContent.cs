@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Servery.Game.Core;
+using Servery.Game.Service;
 using Servery.Game.Economy;
 
 namespace Servery.Game.Content;
@@ -49,7 +50,8 @@ public sealed record RestaurantContent
 
     /// <summary>The floor chunks bought with money (tables, decorations, others), in authored order.</summary>
     public IReadOnlyList<ChunkContent> Chunks { get; init; } = Array.Empty<ChunkContent>();
-    public IReadOnlyList<JsonElement> Dishes { get; init; } = Array.Empty<JsonElement>();
+    /// <summary>The dishes in worktop order, their plate stocks and counters, and the order-size curve.</summary>
+    public FoodBankContent FoodBank { get; init; } = FoodBankContent.Empty;
     public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<UpgradeContent> Upgrades { get; init; } = Array.Empty<UpgradeContent>();
     public IReadOnlyList<PlateStockContent> Containers { get; init; } = Array.Empty<PlateStockContent>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Game.Core;
+using Servery.Game.Service;
 using Servery.Game.Economy;
 
 namespace Servery.Game.Content;
@@ -53,10 +54,10 @@ public static class RestaurantLoader
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
         var chunks = ChunkLoader.ReadAll(root, size);
-        var dishes = root.RawArray("dishes");
         var worktops = root.RawArray("worktops");
         var upgrades = UpgradeContent.ReadList(root);
         var containers = PlateStockContent.ReadList(root);
+        var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
         var workers = root.RawArray("workers");
         var missions = root.RawArray("missions");
         var cashMachine = root.Object("cashMachine", false, ReadSpawn);
@@ -95,7 +96,7 @@ public static class RestaurantLoader
             MoneyMultiplicator = multiplicator,
             AlwaysUnlock = alwaysUnlock,
             Chunks = chunks,
-            Dishes = dishes,
+            FoodBank = foodBank,
             Worktops = worktops,
             Upgrades = upgrades,
             Containers = containers,

@@ -25,6 +25,8 @@ public class Chunk : Component
 
     public const int TutorialStepForGatedTable = 4;
 
+    public const string PurchaseSound = "chunk_purchase";
+
     public int ID;
     public ChunkType thisChunkType = ChunkType.TABLE;
     public bool onTerrace;
@@ -124,6 +126,7 @@ public class Chunk : Component
         {
             if (thisChunkType == ChunkType.CUSTOM_SCENERY) customScenery?.StartCustom();
             Scene.Services.TryGet<IHaptics>()?.Pulse(HapticKind.Success);
+            Scene.Services.TryGet<IAudio>()?.Play(PurchaseSound);
         }
         if (regenerateNavMesh) MapManager.InstanceOrNull?.RegenerateNavMesh();
     }

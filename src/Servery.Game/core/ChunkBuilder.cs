@@ -17,8 +17,7 @@ namespace Servery.Game.Core;
 ///   Locked               (lockedGO: shown while locked)
 ///     Ghost              (a faint outline of the content)
 ///     Pad                (visualLock: the floor tag and its price label)
-///   Unlocker             (ChunkUnlocker; at the pad)
-///     Detector           (the trigger the avatar stands in)
+///   Unlocker             (ChunkUnlocker and the trigger the avatar stands in; at the pad)
 ///     Unlock FX
 /// </code>
 /// Decoration and simple chunks hold their look under Model instead of a table.
@@ -30,6 +29,9 @@ public static class ChunkBuilder
     public const float TableTopThickness = 0.06f;
 
     private static readonly ColorRgba GhostColor = new(1f, 1f, 1f, 0.6f);
+
+    // Round shapes drawn as wires show their triangles; the outline keeps only boxes as wires and fills the rest faintly.
+    private static readonly ColorRgba GhostFill = new(1f, 1f, 1f, 0.3f);
     private static readonly ColorRgba Wood = ColorRgba.FromHex("#c8925a");
     private static readonly ColorRgba DarkWood = ColorRgba.FromHex("#7b5234");
     private static readonly ColorRgba Metal = ColorRgba.FromHex("#5b5550");
@@ -73,7 +75,8 @@ public static class ChunkBuilder
 
         var unlockerGo = go.CreateChild("Unlocker");
         unlockerGo.Transform.LocalPosition = padPosition;
-        var detector = unlockerGo.CreateChild("Detector").AddComponent<BoxCollider>(b =>
+        // The trigger sits on the unlocker's own object: contacts are told to the components beside the collider.
+        var detector = unlockerGo.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
             b.Size = new Vector2(PadSize, PadSize);
@@ -226,8 +229,9 @@ public static class ChunkBuilder
         var canvas = pad.CreateChild("Price label").AddComponent<Canvas>(cv =>
         {
             cv.Mode = CanvasMode.World;
-            cv.WorldOffset = new Vector3(0, 0.35f, 0);
-            cv.WorldScale = 0.008f;
+            // On the pad's edge nearest the camera, so the outline behind it stays in view.
+            cv.WorldOffset = new Vector3(0, 0.1f, -0.5f);
+            cv.WorldScale = 0.0065f;
             cv.Size = new Vector2(250, 96);
         });
         var back = canvas.GameObject.CreateChild("Back");
@@ -265,15 +269,15 @@ public static class ChunkBuilder
         return (pad, label);
     }
 
-    private static void AddShape(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color, bool wireframe)
+    private static void AddShape(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color, bool ghost)
     {
         go.AddComponent<Shape>(s =>
         {
             s.Kind = kind;
             s.Size = size;
             s.Offset = offset;
-            s.Color = color;
-            s.Wireframe = wireframe;
+            s.Color = ghost && kind != ShapeKind.Box ? GhostFill : color;
+            s.Wireframe = ghost && kind == ShapeKind.Box;
         });
     }
 }

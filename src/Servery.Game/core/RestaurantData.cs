@@ -1,6 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Economy;
 using Servery.Game.Kitchen;
+using Servery.Game.Service;
 
 namespace Servery.Game.Core;
 
@@ -37,6 +38,13 @@ public sealed class RestaurantData
 
     public Transform? playerSpawn;
     public CashMachine? cashMachine;
+
+    /// <summary>The restaurant's dishes in worktop order, and how orders choose among them.</summary>
+    public FoodPlateBank foodBank = new();
+
+    /// <summary>The order book of open plates per dish, once the restaurant's tables have started.</summary>
+    public IWaitingOrders? waitingOrdersManager;
+
     public Chunk[] chunks = Array.Empty<Chunk>();
     public CrossingTrigger[] crossingTriggers = Array.Empty<CrossingTrigger>();
 
@@ -51,7 +59,8 @@ public sealed class RestaurantData
         dishPriceData?.InitByRestaurantData();
         serviceCapacityData?.InitByRestaurantData();
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
-        foreach (var stock in containerDatas) stock.InitByRestaurantData(this);
+        foodBank.InitByRestaurantData(this);
+        foreach (var stock in containerDatas) stock.InitByRestaurantData(this, foodBank.foodPlateDatas);
     }
 
     /// <summary>

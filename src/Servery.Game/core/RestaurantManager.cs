@@ -1,6 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Economy;
+using Servery.Game.Service;
 
 namespace Servery.Game.Core;
 
@@ -91,6 +92,7 @@ public sealed class RestaurantManager : Component
 
     private void InitSubParts()
     {
+        FoodPickerSlot.InitCounters(data, FindSubParts<FoodPickerSlot>(includeInactive: true));
         InitRightDoor();
 
         data.cashMachine = FindSubPart<CashMachine>(includeInactive: true);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Servery.Engine;
 using Servery.Game.Economy;
+using Servery.Game.Service;
 
 namespace Servery.Game.Core;
 
@@ -94,6 +95,11 @@ public sealed class RestaurantTransitionManager : Singleton<RestaurantTransition
     /// <summary>The plate pool is filled once, before any restaurant asks it for plates.</summary>
     private void InitializeFoodPool()
     {
+        var pool = FoodPool.InstanceOrNull;
+        if (pool == null) return;
+        var banks = new FoodPlateBank[restaurantManagers.Length];
+        for (int i = 0; i < banks.Length; i++) banks[i] = restaurantManagers[i].data.foodBank;
+        pool.InitializePool(banks);
     }
 
     private IEnumerator DelayedStartUp()

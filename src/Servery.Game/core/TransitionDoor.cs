@@ -77,7 +77,12 @@ public sealed class TransitionDoor : Component
     public bool GoalSignShown => goalCanvasGO != null && goalCanvasGO.ActiveSelf;
 
     /// <summary>True while the close-up camera of a mini-game has the view; door camera moves wait for it to end.</summary>
-    public static bool IsMiniGameCloseUpActive(Scene scene) => scene.Camera.Mixer is { CurrentCamera: CloseUpCameraIndex };
+    public static bool IsMiniGameCloseUpActive(Scene scene)
+    {
+        var controller = scene.Singletons.Get<Kitchen.MixingCameraController>();
+        if (controller != null && controller.IsActiveAndEnabled) return controller.currentCamID == CloseUpCameraIndex;
+        return scene.Camera.Mixer is { CurrentCamera: CloseUpCameraIndex };
+    }
 
     protected override void Awake()
     {
@@ -262,12 +267,15 @@ public sealed class TransitionDoor : Component
         MapManager.InstanceOrNull?.RegenerateNavMesh();
     }
 
-    private Vector3? AvatarPosition() => AvatarFinder.Find(Scene)?.Position;
+    private Vector3? AvatarPosition() => (Service.Player.InstanceOrNull?.Transform ?? AvatarFinder.Find(Scene))?.Position;
 
     /// <summary>The avatar stays put while the camera is away from it.</summary>
-    private void SetJoystickActive(bool active)
+    private static void SetJoystickActive(bool active)
     {
-        _ = active;
+        var joystick = Service.Player.InstanceOrNull?.joystickController;
+        if (joystick == null) return;
+        if (active) joystick.ActiveController();
+        else joystick.DeactiveController();
     }
 
     /// <summary>A door leaf: its hinge, the yaw it has when shut, and how far it swings when open.</summary>

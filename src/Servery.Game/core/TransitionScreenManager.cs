@@ -81,7 +81,12 @@ public sealed class TransitionScreenManager : Component
         go.AddComponent<UIRect>().Stretch();
         var cover = go.CreateChild("Cover");
         cover.AddComponent<UIRect>().Stretch(-40f);
-        cover.AddComponent<UIImage>(i => i.Color = color);
+        // The cover never takes a press: a tap during a short fade still belongs to the game.
+        cover.AddComponent<UIImage>(i =>
+        {
+            i.Color = color;
+            i.RaycastTarget = false;
+        });
         cover.AddComponent<CanvasGroup>();
         cover.AddComponent<Animator>();
         cover.AddComponent<TransitionScreen>(s =>

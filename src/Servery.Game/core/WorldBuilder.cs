@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Content;
+using Servery.Game.Service;
 using Servery.Game.Economy;
 
 namespace Servery.Game.Core;
@@ -94,8 +95,6 @@ public static class WorldBuilder
 
         var chunks = root.CreateChild("Chunks");
         ChunkBuilder.BuildAll(chunks, c);
-        var data = NewData(c);
-        if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
 
         root.AddComponent<RestaurantLayout>(l =>
         {
@@ -104,6 +103,10 @@ public static class WorldBuilder
             l.chunksRoot = chunks;
             l.floorRoot = floorRoot;
         });
+        var data = NewData(c);
+        FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
+        if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
+
         return root.AddComponent<RestaurantManager>(m =>
         {
             m.themeName = c.Theme;

@@ -16,6 +16,7 @@ public sealed class Billet : Component
     public const float FlightDuration = 0.2f;
     public const float FlightHeight = 1.5f;
     public const float FlightStartScale = 3f;
+    public const string CollectSound = "bills_collected";
 
     public float value;
     public bool isKeepable;
@@ -62,6 +63,8 @@ public sealed class Billet : Component
         isKeepable = false;
         SetShown(false);
         Transform.Position = origin;
+        // A slightly different pitch per bill, so a stream of bills does not sound like one note repeated.
+        Scene.Services.TryGet<IAudio>()?.Play(CollectSound, 0.6f, 0.9f + (float)Scene.Random.NextDouble() * 0.3f);
         MoneyManager.InstanceOrNull?.AddMoney(credited, isBonus, true);
     }
 

@@ -55,8 +55,8 @@ public sealed class CashMachine : Component
     public Transform? playerDetectionCenterPoint;
     public UpgradeDataCashMachine cashMaxMachineData = new();
 
-    /// <summary>Pays released money to the avatar; without one the wallet is credited at once.</summary>
-    public ICashMachinePayout? myBoomBillet;
+    /// <summary>Throws released money out as bills that fly to the avatar; without one the wallet is credited at once.</summary>
+    public BoomBillet? myBoomBillet;
 
     public float connectionDelay = 2f;
     public float detectionRadius = 2.5f;

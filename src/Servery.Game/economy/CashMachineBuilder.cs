@@ -100,6 +100,9 @@ public static class CashMachineBuilder
         var waiterSpot = go.CreateChild("Waiter target point");
         waiterSpot.Transform.LocalPosition = new Vector3(0.8f, 0, CounterSize.Z / 2f + 0.8f);
 
+        var burst = BoomBillet.Build(go, "Bill burst");
+        burst.Transform.LocalPosition = new Vector3(-0.35f, top + 0.4f, 0.2f);
+
         var animator = go.AddComponent<Animator>();
         var machine = go.AddComponent<CashMachine>(m =>
         {
@@ -107,6 +110,7 @@ public static class CashMachineBuilder
             m.connectionBubble = connection;
             m.actionIconBubble = action;
             m.billIconGO = bills;
+            m.myBoomBillet = burst;
             m.drawer = drawer.Transform;
             m.waiterTargetPoint = waiterSpot.Transform;
             m.playerDetectionCenterPoint = zone.Transform;

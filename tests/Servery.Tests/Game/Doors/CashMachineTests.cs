@@ -67,8 +67,11 @@ public class CashMachineTests
         Assert.True(machine.billIconGO!.ActiveSelf);
         float before = Wallet(world);
 
-        _ = new TestAvatar(world, Zone(machine));
+        _ = TestAvatar.Player(world, Zone(machine));
         world.RunFor(1f);
+        // The drawer slides out while the money comes out.
+        Assert.Equal(released ? CashMachine.PayState : CashMachine.IdleState, machine.cashAnimator!.CurrentStateName);
+        world.RunFor(1.5f);
 
         if (released)
         {
@@ -77,7 +80,6 @@ public class CashMachineTests
             Assert.Equal(0f, store.GetFloat(UsaKey));
             Assert.Equal(1, Count(world, CollectEvent));
             Assert.False(machine.billIconGO.ActiveSelf);
-            Assert.Equal(CashMachine.PayState, machine.cashAnimator!.CurrentStateName);
         }
         else
         {
@@ -103,7 +105,7 @@ public class CashMachineTests
         Assert.True(machine.actionIconBubble!.shown);
         Assert.False(machine.connectionBubble!.shown);
 
-        var avatar = new TestAvatar(world, Zone(machine));
+        var avatar = TestAvatar.Player(world, Zone(machine));
         world.RunFor(hold / 2f);
         Assert.True(machine.connecting);
         Assert.True(machine.connectionBubble.shown);
@@ -137,7 +139,7 @@ public class CashMachineTests
         machine.onInside += () => inside++;
         machine.onInsideHireFirstChief += () => hireChief++;
 
-        _ = new TestAvatar(world, Zone(machine));
+        _ = TestAvatar.Player(world, Zone(machine));
         world.RunFor(2.2f);
 
         Assert.Equal((0, 1), (inside, hireChief));
@@ -154,7 +156,7 @@ public class CashMachineTests
         var machine = Machine(world, 0);
         float before = Wallet(world);
 
-        var avatar = new TestAvatar(world, Zone(machine));
+        var avatar = TestAvatar.Player(world, Zone(machine));
         world.RunFor(0.3f);
         avatar.Teleport(Away(machine));
         world.RunFor(1f);
@@ -170,7 +172,9 @@ public class CashMachineTests
         Assert.InRange(machine.connectionBubble!.FillAmount, 0f, 0.05f);
         world.RunFor(0.6f);
         Assert.Equal(0f, machine.currentCash);
-        Assert.Equal(before + 50f, Wallet(world));
+        // The bills are in the air; each credits its share as it reaches the avatar.
+        world.RunFor(1.5f);
+        Assert.Equal(before + 50f, Wallet(world), 3);
     }
 
     [Theory]
@@ -188,7 +192,7 @@ public class CashMachineTests
         var machine = Machine(world, 0);
         Assert.Equal(300f, machine.Capacity);
 
-        var waiter = new TestAvatar(world, Away(machine), tag: "Waiter");
+        var waiter = TestAvatar.Worker(world, Away(machine));
         var fake = waiter.GameObject.AddComponent<FakeWaiter>(w =>
         {
             w.wallet = carried;

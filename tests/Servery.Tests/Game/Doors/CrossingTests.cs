@@ -40,7 +40,7 @@ public class CrossingTests
         var world = JapanOpen(0);
         var t = world.Transitions;
         var calls = new Recorder(t).Calls;
-        var avatar = new TestAvatar(world, UsaInside);
+        var avatar = TestAvatar.Player(world, UsaInside);
 
         avatar.WalkTo(new Vector3(15, 0, 6));
         Assert.True(t.playerIsOutside);
@@ -63,7 +63,7 @@ public class CrossingTests
     {
         var world = JapanOpen(0);
         var calls = new Recorder(world.Transitions).Calls;
-        var avatar = new TestAvatar(world, UsaInside);
+        var avatar = TestAvatar.Player(world, UsaInside);
 
         avatar.WalkTo(new Vector3(15, 0, 6)).WalkTo(UsaInside);
 
@@ -80,7 +80,7 @@ public class CrossingTests
         var world = JapanOpen(1);
         var t = world.Transitions;
         Assert.Equal(1, t.ActiveRestaurantID);
-        var avatar = new TestAvatar(world, JapanInside);
+        var avatar = TestAvatar.Player(world, JapanInside);
 
         if (exitFirst)
         {
@@ -99,11 +99,11 @@ public class CrossingTests
     {
         var world = JapanOpen(0);
         var calls = new Recorder(world.Transitions).Calls;
-        var waiter = new TestAvatar(world, UsaInside, tag: "Waiter");
+        var waiter = TestAvatar.Worker(world, UsaInside);
         waiter.WalkTo(JapanInside);
         Assert.Empty(calls);
 
-        var avatar = new TestAvatar(world, UsaInside);
+        var avatar = TestAvatar.Player(world, UsaInside);
         avatar.Teleport(UsaEnter).Teleport(UsaInside).Teleport(UsaEnter);
         Assert.Empty(calls);
 
@@ -117,7 +117,7 @@ public class CrossingTests
     public void From_a_fresh_start_the_chain_runs_end_to_end()
     {
         var world = TestWorld.New().Start().RunUntilInitiated();
-        var avatar = new TestAvatar(world, UsaInside);
+        var avatar = TestAvatar.Player(world, UsaInside);
         world.Use(() =>
         {
             foreach (var table in world.Restaurant(0).data.chunks.Where(c => c.thisChunkType == Chunk.ChunkType.TABLE).Take(9))

@@ -33,14 +33,12 @@ public class DoorTests
 
     private static string Sign(TransitionDoor door) => door.currentCountText!.Text + "/" + door.goalCountText!.Text;
 
-    /// <summary>A mixing camera whose camera 1 stands for a mini-game's close-up.</summary>
-    private static MixingCamera AddMixingCamera(TestWorld world)
+    /// <summary>The kitchen's mixing camera, given a camera 1 that stands for a mini-game's close-up.</summary>
+    private static Servery.Game.Kitchen.MixingCameraController CloseUpCamera(TestWorld world)
     {
-        world.Scene.MakeCurrent();
-        var mixer = world.Scene.CreateObject("Mixing camera").AddComponent<MixingCamera>();
-        world.Step();
-        mixer.AddCamera(VirtualCamera.Fixed(new Vector3(0, 3, 10), new Vector3(0, 1, 12)));
-        return mixer;
+        var controller = world.Use(() => Servery.Game.Kitchen.MixingCameraController.Instance);
+        controller.cmMixCam!.AddCamera(VirtualCamera.Fixed(new Vector3(0, 3, 10), new Vector3(0, 1, 12)));
+        return controller;
     }
 
     [Fact]
@@ -84,7 +82,8 @@ public class DoorTests
     public void Buying_the_goal_table_opens_both_doors_shows_the_new_restaurant_and_gives_the_view_back()
     {
         var world = TestWorld.New().Start().RunUntilInitiated();
-        var avatar = new TestAvatar(world, new Vector3(0, 0, 10));
+        var avatar = world.Use(() => Servery.Game.Service.Player.Instance);
+        var joystick = avatar.joystickController!;
         var right = RightDoor(world, 0);
         var left = LeftDoor(world, 1);
         var rig = world.Scene.Camera;
@@ -100,6 +99,7 @@ public class DoorTests
         Assert.Null(rig.ActiveFocus);
         world.RunFor(0.2f);
         Assert.Same(right.camPointTarget, rig.ActiveFocus);
+        Assert.False(joystick.active);
         Assert.Equal(UsaRightDoor, right.camPointTarget.Point);
         Assert.Equal(TransitionDoor.FocusOffset, right.camPointTarget.Offset);
         Assert.True(right.Blocking);
@@ -120,7 +120,8 @@ public class DoorTests
         Assert.Equal(japanSpawn + new Vector3(0, 10, 0), right.camPointTarget.Point);
         world.RunFor(2.2f);
         Assert.Null(rig.ActiveFocus);
-        Assert.Equal(avatar.Position + new Vector3(0, 5, 0), right.camPointTarget.Point);
+        Assert.True(joystick.active);
+        Assert.Equal(avatar.Transform.Position + new Vector3(0, 5, 0), right.camPointTarget.Point);
 
         // The neighbour's left door opened too, with no camera move of its own.
         Assert.Equal(TransitionDoor.DoorState.Open, left.state);
@@ -132,8 +133,13 @@ public class DoorTests
     public void Unlocking_during_a_mini_game_holds_the_door_camera_until_the_close_up_ends()
     {
         var world = TestWorld.New().Start().RunUntilInitiated();
-        var mixer = AddMixingCamera(world);
-        mixer.SetCamera(TransitionDoor.CloseUpCameraIndex);
+        var mixer = CloseUpCamera(world);
+        world.Use(() =>
+        {
+            mixer.SetCamera(TransitionDoor.CloseUpCameraIndex);
+            return 0;
+        });
+        Assert.True(TransitionDoor.IsMiniGameCloseUpActive(world.Scene));
         var right = RightDoor(world, 0);
         var left = LeftDoor(world, 1);
 
@@ -145,7 +151,11 @@ public class DoorTests
         Assert.True(right.Blocking);
         Assert.True(left.Blocking);
 
-        mixer.SetCamera(0);
+        world.Use(() =>
+        {
+            mixer.SetCamera(0);
+            return 0;
+        });
         world.RunFor(0.9f);
         Assert.Null(world.Scene.Camera.ActiveFocus);
         world.RunFor(0.2f);

@@ -67,14 +67,15 @@ public class UpgradesInTheWorldTests
         var world = TestWorld.New().WithTuning(("B_WITHOUT_CLEANING", false)).Start().RunUntilInitiated();
         world.Scene.MakeCurrent();
         var data = world.Restaurant(0).data;
-        var stock = data.containerDatas.Single();
+        // Every dish has its own family of plates; each gains the new plate.
+        var stock = data.containerDatas.First(c => c.name == "Burger_Plates");
         int before = stock.CleanCount;
         Assert.Equal((int)data.numberPlatesData!.currentValue, before);
 
         data.numberPlatesData.Upgrade();
 
-        Assert.Equal(before + 1, stock.CleanCount);
-        Assert.Equal(before + 1, world.Store.GetInt("ContainerData_Plate_USA_Old_CleanCount"));
+        Assert.All(data.containerDatas, c => Assert.Equal(before + 1, c.CleanCount));
+        Assert.Equal(before + 1, world.Store.GetInt("ContainerData_Burger_Plates_USA_Old_CleanCount"));
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public class UpgradesInTheWorldTests
         var world = TestWorld.New().Start().RunUntilInitiated();
         world.Scene.MakeCurrent();
 
-        Assert.Equal(ContainerDataUnlimited, world.Restaurant(0).data.containerDatas.Single().CleanCount);
+        Assert.All(world.Restaurant(0).data.containerDatas, c => Assert.Equal(ContainerDataUnlimited, c.CleanCount));
     }
 
     private const int ContainerDataUnlimited = Servery.Game.Kitchen.ContainerData.UnlimitedCleanCount;

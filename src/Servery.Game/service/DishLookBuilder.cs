@@ -1,0 +1,134 @@
+using System.Numerics;
+using Servery.Engine;
+
+namespace Servery.Game.Service;
+
+/// <summary>
+/// Builds the plate objects of the dishes from primitives. Each dish has its own silhouette and colours, so a stack
+/// reads plate by plate from the camera's height: a tall round burger, green florets, an orange glass, a flat red pizza.
+/// The heights fit inside the dishes' default pile offsets (<see cref="DefaultPileOffset"/>).
+/// </summary>
+public static class DishLookBuilder
+{
+    private static readonly ColorRgba PlateWhite = new(0.97f, 0.97f, 0.95f);
+    private static readonly ColorRgba PlateRim = new(0.82f, 0.86f, 0.9f);
+    private static readonly ColorRgba Bun = new(0.87f, 0.58f, 0.27f);
+    private static readonly ColorRgba BunTop = new(0.93f, 0.64f, 0.3f);
+    private static readonly ColorRgba Patty = new(0.42f, 0.22f, 0.12f);
+    private static readonly ColorRgba Cheese = new(1f, 0.8f, 0.18f);
+    private static readonly ColorRgba Lettuce = new(0.4f, 0.78f, 0.26f);
+    private static readonly ColorRgba Sesame = new(1f, 0.96f, 0.85f);
+    private static readonly ColorRgba Floret = new(0.18f, 0.55f, 0.2f);
+    private static readonly ColorRgba FloretLight = new(0.3f, 0.68f, 0.27f);
+    private static readonly ColorRgba Stalk = new(0.62f, 0.82f, 0.42f);
+    private static readonly ColorRgba Juice = new(1f, 0.55f, 0.08f);
+    private static readonly ColorRgba GlassRim = new(0.92f, 0.97f, 1f);
+    private static readonly ColorRgba Straw = new(0.92f, 0.18f, 0.25f);
+    private static readonly ColorRgba Orange = new(1f, 0.72f, 0.15f);
+    private static readonly ColorRgba Crust = new(0.9f, 0.64f, 0.3f);
+    private static readonly ColorRgba Sauce = new(0.84f, 0.2f, 0.1f);
+    private static readonly ColorRgba PizzaCheese = new(1f, 0.86f, 0.42f);
+    private static readonly ColorRgba Pepperoni = new(0.68f, 0.1f, 0.1f);
+    private static readonly ColorRgba Basil = new(0.2f, 0.6f, 0.2f);
+
+    /// <summary>The height a plate of this dish takes in a stack, when content gives its plate stock no pile offset.</summary>
+    public static float DefaultPileOffset(DishLook look) => look switch
+    {
+        DishLook.Burger => 0.42f,
+        DishLook.Broccoli => 0.36f,
+        DishLook.Juice => 0.44f,
+        DishLook.Pizza => 0.16f,
+        _ => Plate.DefaultPileOffset,
+    };
+
+    /// <summary>
+    /// A plate of <paramref name="dish"/> under <paramref name="parent"/>, inactive. It is built inactive so that
+    /// filling the pool with thousands of plates does not queue thousands of components for their first frame.
+    /// </summary>
+    public static Plate BuildPlate(GameObject parent, FoodPlateData dish)
+    {
+        var go = parent.CreateChild("Plate " + dish.name);
+        go.SetActive(false);
+        var plate = go.AddComponent<Plate>();
+        plate.containerData = dish.containerData;
+        BuildLook(go, dish.look);
+        return plate;
+    }
+
+    /// <summary>Adds the shapes of a dish on its plate to <paramref name="go"/>, bottom at the object's origin.</summary>
+    public static void BuildLook(GameObject go, DishLook look)
+    {
+        Add(go, ShapeKind.Cylinder, new Vector3(0.58f, 0.02f, 0.58f), new Vector3(0, 0.01f, 0), PlateRim);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.5f, 0.04f, 0.5f), new Vector3(0, 0.02f, 0), PlateWhite);
+        switch (look)
+        {
+            case DishLook.Burger:
+                Burger(go);
+                break;
+            case DishLook.Broccoli:
+                Broccoli(go);
+                break;
+            case DishLook.Juice:
+                JuiceGlass(go);
+                break;
+            case DishLook.Pizza:
+                Pizza(go);
+                break;
+        }
+    }
+
+    private static void Burger(GameObject go)
+    {
+        Add(go, ShapeKind.Cylinder, new Vector3(0.4f, 0.08f, 0.4f), new Vector3(0, 0.08f, 0), Bun);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.44f, 0.07f, 0.44f), new Vector3(0, 0.155f, 0), Patty);
+        Add(go, ShapeKind.Box, new Vector3(0.4f, 0.02f, 0.4f), new Vector3(0, 0.2f, 0), Cheese);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.47f, 0.025f, 0.47f), new Vector3(0, 0.218f, 0), Lettuce);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.43f, 0.08f, 0.43f), new Vector3(0, 0.27f, 0), Bun);
+        Add(go, ShapeKind.Sphere, new Vector3(0.36f), new Vector3(0, 0.24f, 0), BunTop);
+        Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(0.06f, 0.415f, 0.02f), Sesame);
+        Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(-0.05f, 0.41f, 0.06f), Sesame);
+        Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(-0.02f, 0.41f, -0.07f), Sesame);
+    }
+
+    private static void Broccoli(GameObject go)
+    {
+        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.14f, 0.07f), new Vector3(0.08f, 0.11f, 0.03f), Stalk);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.14f, 0.07f), new Vector3(-0.08f, 0.11f, 0.04f), Stalk);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.16f, 0.07f), new Vector3(0f, 0.12f, -0.07f), Stalk);
+        Add(go, ShapeKind.Sphere, new Vector3(0.19f), new Vector3(0.09f, 0.22f, 0.04f), Floret);
+        Add(go, ShapeKind.Sphere, new Vector3(0.19f), new Vector3(-0.09f, 0.22f, 0.05f), Floret);
+        Add(go, ShapeKind.Sphere, new Vector3(0.21f), new Vector3(0f, 0.25f, -0.07f), Floret);
+        Add(go, ShapeKind.Sphere, new Vector3(0.12f), new Vector3(0.02f, 0.29f, 0.04f), FloretLight);
+        Add(go, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(-0.11f, 0.28f, -0.02f), FloretLight);
+        Add(go, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(0.12f, 0.28f, -0.04f), FloretLight);
+    }
+
+    private static void JuiceGlass(GameObject go)
+    {
+        Add(go, ShapeKind.Cylinder, new Vector3(0.22f, 0.28f, 0.22f), new Vector3(0, 0.18f, 0), Juice);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.235f, 0.03f, 0.235f), new Vector3(0, 0.33f, 0), GlassRim);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.03f, 0.16f, 0.03f), new Vector3(0.04f, 0.4f, 0.02f), Straw);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.13f, 0.025f, 0.13f), new Vector3(-0.12f, 0.33f, 0), Orange);
+    }
+
+    private static void Pizza(GameObject go)
+    {
+        Add(go, ShapeKind.Cylinder, new Vector3(0.54f, 0.05f, 0.54f), new Vector3(0, 0.065f, 0), Crust);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.47f, 0.02f, 0.47f), new Vector3(0, 0.095f, 0), Sauce);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.42f, 0.015f, 0.42f), new Vector3(0, 0.105f, 0), PizzaCheese);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(0.12f, 0.115f, 0.05f), Pepperoni);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(-0.1f, 0.115f, 0.1f), Pepperoni);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(-0.06f, 0.115f, -0.12f), Pepperoni);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(0.09f, 0.115f, -0.1f), Pepperoni);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.06f, 0.02f, 0.06f), new Vector3(0f, 0.118f, 0.01f), Basil);
+    }
+
+    private static void Add(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color)
+    {
+        var shape = go.AddComponent<Shape>();
+        shape.Kind = kind;
+        shape.Size = size;
+        shape.Offset = offset;
+        shape.Color = color;
+    }
+}
