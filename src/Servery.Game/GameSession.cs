@@ -34,7 +34,7 @@ public static class GameSession
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
-        systems.AddComponent<FoodPool>();
+        scene.CreateObject("Food pool").AddComponent<FoodPool>();
         var world = WorldBuilder.Build(scene, content);
         systems.AddComponent<RestaurantTransitionManager>(t =>
         {

@@ -12,6 +12,9 @@ public static class DishLookBuilder
 {
     private static readonly ColorRgba PlateWhite = new(0.97f, 0.97f, 0.95f);
     private static readonly ColorRgba PlateRim = new(0.82f, 0.86f, 0.9f);
+    private static readonly ColorRgba Bowl = new(0.55f, 0.78f, 0.92f);
+    private static readonly ColorRgba Coaster = new(0.62f, 0.4f, 0.25f);
+    private static readonly ColorRgba Board = new(0.72f, 0.5f, 0.3f);
     private static readonly ColorRgba Bun = new(0.87f, 0.58f, 0.27f);
     private static readonly ColorRgba BunTop = new(0.93f, 0.64f, 0.3f);
     private static readonly ColorRgba Patty = new(0.42f, 0.22f, 0.12f);
@@ -35,7 +38,7 @@ public static class DishLookBuilder
     public static float DefaultPileOffset(DishLook look) => look switch
     {
         DishLook.Burger => 0.42f,
-        DishLook.Broccoli => 0.36f,
+        DishLook.Broccoli => 0.38f,
         DishLook.Juice => 0.44f,
         DishLook.Pizza => 0.16f,
         _ => Plate.DefaultPileOffset,
@@ -55,26 +58,40 @@ public static class DishLookBuilder
         return plate;
     }
 
-    /// <summary>Adds the shapes of a dish on its plate to <paramref name="go"/>, bottom at the object's origin.</summary>
+    /// <summary>
+    /// Adds the shapes of a dish on what it is served on to <paramref name="go"/>, bottom at the object's origin. Each
+    /// dish has a base of its own width (a plate, a bowl, a coaster, a board) no wider than the dish, so in a stack
+    /// the dishes below still show between the plates.
+    /// </summary>
     public static void BuildLook(GameObject go, DishLook look)
     {
-        Add(go, ShapeKind.Cylinder, new Vector3(0.58f, 0.02f, 0.58f), new Vector3(0, 0.01f, 0), PlateRim);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.5f, 0.04f, 0.5f), new Vector3(0, 0.02f, 0), PlateWhite);
         switch (look)
         {
             case DishLook.Burger:
+                Base(go, 0.5f);
                 Burger(go);
                 break;
             case DishLook.Broccoli:
+                Add(go, ShapeKind.Cylinder, new Vector3(0.42f, 0.04f, 0.42f), new Vector3(0, 0.02f, 0), PlateRim);
+                Add(go, ShapeKind.Cylinder, new Vector3(0.36f, 0.11f, 0.36f), new Vector3(0, 0.075f, 0), Bowl);
                 Broccoli(go);
                 break;
             case DishLook.Juice:
+                Add(go, ShapeKind.Cylinder, new Vector3(0.3f, 0.03f, 0.3f), new Vector3(0, 0.015f, 0), Coaster);
                 JuiceGlass(go);
                 break;
             case DishLook.Pizza:
+                Add(go, ShapeKind.Cylinder, new Vector3(0.6f, 0.035f, 0.6f), new Vector3(0, 0.0175f, 0), Board);
                 Pizza(go);
                 break;
         }
+    }
+
+    /// <summary>A white plate with a pale rim.</summary>
+    private static void Base(GameObject go, float diameter)
+    {
+        Add(go, ShapeKind.Cylinder, new Vector3(diameter, 0.02f, diameter), new Vector3(0, 0.01f, 0), PlateRim);
+        Add(go, ShapeKind.Cylinder, new Vector3(diameter - 0.08f, 0.04f, diameter - 0.08f), new Vector3(0, 0.02f, 0), PlateWhite);
     }
 
     private static void Burger(GameObject go)
@@ -92,23 +109,23 @@ public static class DishLookBuilder
 
     private static void Broccoli(GameObject go)
     {
-        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.14f, 0.07f), new Vector3(0.08f, 0.11f, 0.03f), Stalk);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.14f, 0.07f), new Vector3(-0.08f, 0.11f, 0.04f), Stalk);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.16f, 0.07f), new Vector3(0f, 0.12f, -0.07f), Stalk);
-        Add(go, ShapeKind.Sphere, new Vector3(0.19f), new Vector3(0.09f, 0.22f, 0.04f), Floret);
-        Add(go, ShapeKind.Sphere, new Vector3(0.19f), new Vector3(-0.09f, 0.22f, 0.05f), Floret);
-        Add(go, ShapeKind.Sphere, new Vector3(0.21f), new Vector3(0f, 0.25f, -0.07f), Floret);
-        Add(go, ShapeKind.Sphere, new Vector3(0.12f), new Vector3(0.02f, 0.29f, 0.04f), FloretLight);
-        Add(go, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(-0.11f, 0.28f, -0.02f), FloretLight);
-        Add(go, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(0.12f, 0.28f, -0.04f), FloretLight);
+        // Florets heaped over the bowl and leaning out past its rim, so they read from the side of a stack too.
+        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(0.1f, 0.15f, 0.04f), Stalk);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(-0.1f, 0.15f, 0.05f), Stalk);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(0f, 0.15f, -0.1f), Stalk);
+        Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0.13f, 0.23f, 0.05f), Floret);
+        Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(-0.13f, 0.23f, 0.06f), Floret);
+        Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0f, 0.23f, -0.13f), Floret);
+        Add(go, ShapeKind.Sphere, new Vector3(0.2f), new Vector3(0f, 0.25f, 0.1f), FloretLight);
+        Add(go, ShapeKind.Sphere, new Vector3(0.12f), new Vector3(0.03f, 0.31f, 0.0f), FloretLight);
     }
 
     private static void JuiceGlass(GameObject go)
     {
-        Add(go, ShapeKind.Cylinder, new Vector3(0.22f, 0.28f, 0.22f), new Vector3(0, 0.18f, 0), Juice);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.235f, 0.03f, 0.235f), new Vector3(0, 0.33f, 0), GlassRim);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.26f, 0.28f, 0.26f), new Vector3(0, 0.17f, 0), Juice);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.275f, 0.03f, 0.275f), new Vector3(0, 0.32f, 0), GlassRim);
         Add(go, ShapeKind.Cylinder, new Vector3(0.03f, 0.16f, 0.03f), new Vector3(0.04f, 0.4f, 0.02f), Straw);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.13f, 0.025f, 0.13f), new Vector3(-0.12f, 0.33f, 0), Orange);
+        Add(go, ShapeKind.Cylinder, new Vector3(0.13f, 0.025f, 0.13f), new Vector3(-0.14f, 0.32f, 0), Orange);
     }
 
     private static void Pizza(GameObject go)

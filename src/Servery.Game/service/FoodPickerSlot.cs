@@ -21,6 +21,9 @@ public sealed class FoodPickerSlot : Component
 
     public const float DisplayModelScale = 2f;
 
+    /// <summary>The collider tag of hired waiters.</summary>
+    public const string WaiterTag = "Waiter";
+
     public FoodPlateData? foodData;
     public RestaurantData? restaurantData;
 
@@ -209,8 +212,6 @@ public sealed class FoodPickerSlot : Component
         }
         if (other.Tag == WaiterTag && FindWaiter(other.GameObject) is { } waiter) waiter.hasBeenRefull = false;
     }
-
-    public const string WaiterTag = "Waiter";
 
     public void PlayerEnter()
     {

@@ -121,7 +121,8 @@ public sealed class FoodPlateData : IContainerDish
         restaurantData = restaurant;
         if (!DVR.WITHOUT_CLEANING) return;
         int available = MealPlatesAvailableCount + ServingMealPlatesCount;
-        available = Math.Clamp(available, 0, Math.Max(0, Cap));
+        // A restaurant without a plate-count upgrade has no cap to hold its counters to; its plates are kept.
+        if (CapUpgrade != null) available = Math.Clamp(available, 0, Math.Max(0, Cap));
         MealPlatesAvailableCount = available + AcceptedSurplus;
     }
 

@@ -39,8 +39,8 @@ public sealed class ServingComponent : Component
     public readonly Dictionary<FoodPlateData, List<Plate>> mealsInHand = new();
     public readonly List<Plate> rawListOfMealsInHand = new();
 
-    /// <summary>A waiter's capacity, from its record; unused on the avatar.</summary>
-    public Func<int>? waiterData;
+    /// <summary>A waiter's capacity (its record's current maximum of meals); unused on the avatar.</summary>
+    public Func<int>? waiterCapacity;
 
     /// <summary>The transform the carry anchor follows (the active skin's carry point).</summary>
     public Transform? containerPointSource;
@@ -102,13 +102,13 @@ public sealed class ServingComponent : Component
     public void Init(Animator? waiterAnimator, Func<int> waiterCapacity)
     {
         animator = waiterAnimator;
-        waiterData = waiterCapacity;
+        this.waiterCapacity = waiterCapacity;
     }
 
     /// <summary>The carrier's capacity in plates.</summary>
     public int Capacity()
     {
-        if (!isPlayer) return waiterData?.Invoke() ?? 0;
+        if (!isPlayer) return waiterCapacity?.Invoke() ?? 0;
         var restaurant = ActiveRestaurant();
         return restaurant?.serviceCapacityData == null ? 0 : (int)restaurant.serviceCapacityData.currentValue;
     }

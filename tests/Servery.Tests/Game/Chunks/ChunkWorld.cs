@@ -17,6 +17,8 @@ internal sealed class ChunkWorld
     {
         World = world;
         world.Scene.MakeCurrent();
+        // The session's own avatar steps aside so the pads see only the stand-in the tests move.
+        Servery.Game.Service.Player.Instance.GameObject.SetActive(false);
         Avatar = world.Scene.CreateObject("Avatar stand-in");
         Avatar.Tag = "Player";
         Avatar.AddComponent<CircleCollider>(c =>
