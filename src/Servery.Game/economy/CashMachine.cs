@@ -116,6 +116,9 @@ public sealed class CashMachine : Component
         restaurantData = data;
         cashMaxMachineData.InitByRestaurantData();
         currentCash = ReadSavedCash();
+        // Written at the machine's first start, so the saved state always shows what it stores (0 at first); a broken
+        // value is left as it is for someone to look at.
+        if (!Store.HasKey(MoneyKey)) UpdateDataCash();
         connectionBubble?.Hide(instant: true);
         actionIconBubble?.Show(instant: true);
         // Money kept from an earlier run shows as it did then.

@@ -214,6 +214,8 @@ public class CashMachineTests
         var store = new MemorySettingsStore();
         store.SetInt("Restaurant_Japan_Old_wc_Unlocked", 1);
         var first = Start(store);
+        // A running machine's key exists from its first start.
+        Assert.Equal(0f, store.GetFloat(JapanKey, -1f));
         first.Use(() =>
         {
             Machine(first, 0).AddCash(40f);
@@ -222,8 +224,9 @@ public class CashMachineTests
         });
         Assert.Equal(40f, store.GetFloat(UsaKey));
         Assert.Equal(70f, store.GetFloat(JapanKey));
-        // A locked restaurant's machine does not run.
+        // A locked restaurant's machine does not run, and saves nothing until it does.
         Assert.Null(first.Restaurant(2).data.cashMachine);
+        Assert.False(store.HasKey("Italy_Old_wc_Cashmachine_Money"));
 
         var second = Start(store);
         Assert.Equal(40f, Machine(second, 0).currentCash);
