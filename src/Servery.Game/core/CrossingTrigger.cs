@@ -19,11 +19,18 @@ public sealed class CrossingTrigger : Component
     /// <summary>The restaurant it belongs to; set when the restaurant's parts start.</summary>
     public int restaurantID;
 
-    public void Init(int restaurantID) => this.restaurantID = restaurantID;
+    /// <summary>Set once its restaurant has started; before that (a locked restaurant) the trigger tells nobody anything.</summary>
+    public bool initiated;
+
+    public void Init(int restaurantID)
+    {
+        this.restaurantID = restaurantID;
+        initiated = true;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != "Player" || !initiated) return;
         var transitions = RestaurantTransitionManager.InstanceOrNull;
         if (transitions == null || !transitions.initiated) return;
         if (crossingType == CrossingType.ENTER) transitions.RestaurantEnter(restaurantID, onStart: false);

@@ -114,6 +114,22 @@ public class CrossingTests
     }
 
     [Fact]
+    public void The_triggers_of_a_locked_restaurant_say_nothing()
+    {
+        var world = TestWorld.New().Start().RunUntilInitiated();
+        var calls = new Recorder(world.Transitions).Calls;
+        var italyDoor = world.Restaurant(2).leftTransitionDoorAnim!.Transform.Position;
+        var avatar = TestAvatar.Player(world, UsaInside);
+
+        // Both of Italy's triggers at its left door, as if the avatar could get there.
+        avatar.Teleport(italyDoor + new Vector3(-1f, 0, 0)).Teleport(italyDoor + new Vector3(1.25f, 0, 0));
+
+        Assert.Empty(calls);
+        Assert.Equal(0, world.Transitions.ActiveRestaurantID);
+        Assert.False(world.Transitions.playerIsOutside);
+    }
+
+    [Fact]
     public void From_a_fresh_start_the_chain_runs_end_to_end()
     {
         var world = TestWorld.New().Start().RunUntilInitiated();
