@@ -43,7 +43,7 @@ public static class GameSession
             t.newTutorial_restaurantManagers = world.NewTutorial;
         });
 
-        Kitchen.MixingCameraController.Build(systems);
+        Kitchen.MixingCameraController.Build(scene);
         Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
         var economy = EconomySetup.Install(scene, systems, hud, content);

@@ -52,7 +52,7 @@ public sealed record RestaurantContent
     public IReadOnlyList<ChunkContent> Chunks { get; init; } = Array.Empty<ChunkContent>();
     /// <summary>The dishes in worktop order, their plate stocks and counters, and the order-size curve.</summary>
     public FoodBankContent FoodBank { get; init; } = FoodBankContent.Empty;
-    public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<Kitchen.WorktopContent> Worktops { get; init; } = Array.Empty<Kitchen.WorktopContent>();
     public IReadOnlyList<UpgradeContent> Upgrades { get; init; } = Array.Empty<UpgradeContent>();
     public IReadOnlyList<PlateStockContent> Containers { get; init; } = Array.Empty<PlateStockContent>();
     public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();

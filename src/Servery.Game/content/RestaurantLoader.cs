@@ -54,10 +54,11 @@ public static class RestaurantLoader
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
         var chunks = ChunkLoader.ReadAll(root, size);
-        var worktops = root.RawArray("worktops");
+        var worktops = Kitchen.WorktopContent.ReadAll(root);
         var upgrades = UpgradeContent.ReadList(root);
         var containers = PlateStockContent.ReadList(root);
         var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
+        Kitchen.WorktopContent.CheckOnePerDish(root, worktops, foodBank.Dishes.Count);
         var workers = root.RawArray("workers");
         var missions = root.RawArray("missions");
         var cashMachine = root.Object("cashMachine", false, ReadSpawn);

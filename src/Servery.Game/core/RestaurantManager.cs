@@ -92,6 +92,7 @@ public sealed class RestaurantManager : Component
 
     private void InitSubParts()
     {
+        FindSubPart<Kitchen.WorktopsManager>(includeInactive: false)?.InitByRestaurant(data);
         FoodPickerSlot.InitCounters(data, FindSubParts<FoodPickerSlot>(includeInactive: true));
         InitRightDoor();
 

@@ -23,6 +23,7 @@ public static class HelpText
           --debug               show the frame rate and bytes allocated per frame in a corner, and turn on
                                 the debug keys (F5: +1000 money)
           --sandbox             play a small demo scene of shapes instead of the restaurant
+          --cook                open the burger game at once (hold the mouse or Space to cook)
           --help                print this help
           --version             print the version
 
