@@ -61,7 +61,7 @@ public static class GameLauncher
         try
         {
             if (options.Headless) return HeadlessRunner.Run(runtime, services, options.Seconds!.Value);
-            var window = new WindowOptions(options.Width, options.Height, screenshot, options.ScreenshotFrames, options.Debug, AssetsDirectory);
+            var window = new WindowOptions(options.Width, options.Height, screenshot, options.ScreenshotFrames, options.Debug, AssetsDirectory, DebugKeys: options.Debug);
             return new WindowRunner(runtime, services, window, DisplaySettingsOf).Run();
         }
         finally

@@ -57,9 +57,13 @@ public sealed record RestaurantContent
     public IReadOnlyList<PlateStockContent> Containers { get; init; } = Array.Empty<PlateStockContent>();
     public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Missions { get; init; } = Array.Empty<JsonElement>();
-    public JsonElement? CashMachine { get; init; }
-    public JsonElement? StaffSpot { get; init; }
-    public JsonElement? Terrace { get; init; }
+    /// <summary>Where the cash machine's counter stands and which way it faces; none without a machine.</summary>
+    public SpawnContent? CashMachine { get; init; }
+
+    /// <summary>The floor spot that opens the staff panel.</summary>
+    public SpawnContent? StaffSpot { get; init; }
+
+    public TerraceContent? Terrace { get; init; }
 
     /// <summary>Local (x, z) to world position on the ground.</summary>
     public Vector3 ToWorld(Vector2 local, float y = 0f) => new(Origin + local.X, y, local.Y);

@@ -33,7 +33,11 @@ public sealed class RestaurantData
     /// <summary>The plate stocks of this restaurant.</summary>
     public ContainerData[] containerDatas = Array.Empty<ContainerData>();
 
+    /// <summary>Hireable waiters; their records come with the staff.</summary>
+    public IHireable[] waiterDatas = Array.Empty<IHireable>();
+
     public Transform? playerSpawn;
+    public CashMachine? cashMachine;
 
     /// <summary>The restaurant's dishes in worktop order, and how orders choose among them.</summary>
     public FoodPlateBank foodBank = new();
@@ -42,6 +46,7 @@ public sealed class RestaurantData
     public IWaitingOrders? waitingOrdersManager;
 
     public Chunk[] chunks = Array.Empty<Chunk>();
+    public CrossingTrigger[] crossingTriggers = Array.Empty<CrossingTrigger>();
 
     /// <summary>
     /// Hands this data to its upgrades, then its dish bank, containers and missions, in that order, so their saved

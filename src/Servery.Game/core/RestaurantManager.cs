@@ -1,5 +1,6 @@
 using Servery.Engine;
 using Servery.Game.Ads;
+using Servery.Game.Economy;
 using Servery.Game.Service;
 
 namespace Servery.Game.Core;
@@ -94,6 +95,12 @@ public sealed class RestaurantManager : Component
         FindSubPart<Kitchen.WorktopsManager>(includeInactive: false)?.InitByRestaurant(data);
         FoodPickerSlot.InitCounters(data, FindSubParts<FoodPickerSlot>(includeInactive: true));
         InitRightDoor();
+
+        data.cashMachine = FindSubPart<CashMachine>(includeInactive: true);
+        data.cashMachine?.InitByRestaurant(this, data);
+
+        data.crossingTriggers = FindSubParts<CrossingTrigger>(includeInactive: false).ToArray();
+        foreach (var trigger in data.crossingTriggers) trigger.Init(data.ID);
     }
 
     /// <summary>The first sub-manager of a kind in this restaurant's subtree, or none; absent parts are skipped.</summary>
