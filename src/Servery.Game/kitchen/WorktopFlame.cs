@@ -29,7 +29,7 @@ public sealed class WorktopFlame : Component
         float stretch = blendShapeWeight / 120f;
         float flicker = 1f + 0.18f * MathF.Sin((material._Pan * 9f + phase) * MathF.Tau);
         float height = (BaseHeight + GrowHeight * stretch) * flicker;
-        float alpha = Math.Clamp(0.35f + material._Strength * 1.3f, 0f, 1f);
+        float alpha = Math.Clamp(0.55f + material._Strength * 0.9f, 0f, 1f);
         Place(outer, height, material._Tint1.WithAlpha(alpha));
         if (inner != null) Place(inner, height * 0.6f, material._Tint2.WithAlpha(Math.Min(1f, alpha + 0.2f)));
     }
