@@ -53,7 +53,7 @@ public static class BurgerMiniGameBuilder
 
         var steaksHolder = go.CreateChild("Steaks");
         var platesHolder = go.CreateChild("Burger plates");
-        var ui = BuildButtons(go);
+        var ui = BuildButtons(go, content.HeatTarget);
 
         var game = go.AddComponent<BurgerMiniGame>(g =>
         {
@@ -122,7 +122,7 @@ public static class BurgerMiniGameBuilder
 
     private sealed record Buttons(Canvas Canvas, UIRect Exit, UIButton ExitButton, UIRect Boost, UIButton BoostButton, GameObject Ring, UIImage RingFill, GameObject Hand);
 
-    private static Buttons BuildButtons(GameObject game)
+    private static Buttons BuildButtons(GameObject game, float heatTarget)
     {
         var canvas = KitchenUi.ScreenCanvas(game.Scene, game, "Mini-game buttons", sortOrder: 10);
         var root = canvas.GameObject;
@@ -165,7 +165,9 @@ public static class BurgerMiniGameBuilder
         KitchenUi.Image(ring, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), BoostColor, icon: "boost");
         ring.SetActive(false);
 
-        var hand = KitchenUi.Image(root, "Tutorial hand", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(200, 200), KitchenUi.Cream, icon: "hand").GameObject;
+        // Under the heat gauge's marker, pointing at it: where to let go. The gesture hint's own hand shows the hold.
+        var hand = KitchenUi.Image(root, "Tutorial hand", new Vector2(WorktopBuilder.MarkerScreenX(heatTarget), 0.9f), Vector2.Zero,
+            new Vector2(150, 150), KitchenUi.Cream, icon: "hand").GameObject;
         hand.SetActive(false);
         return new Buttons(canvas, exit, exitButton, boost, boostButton, ring, fill, hand);
     }

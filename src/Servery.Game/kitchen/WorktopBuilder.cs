@@ -229,6 +229,9 @@ public static class WorktopBuilder
         }
     }
 
+    /// <summary>Where a heat target sits across the screen (0 left edge, 1 right edge of the reference canvas).</summary>
+    public static float MarkerScreenX(float target) => (540f + MathUtil.Lerp(-GaugeHalfWidth, GaugeHalfWidth, target)) / 1080f;
+
     private sealed record Gauge(Canvas Canvas, UIRect Arrow, UIRect Left, UIRect Right, UIRect Target);
 
     /// <summary>
