@@ -105,7 +105,7 @@ public static class WorldBuilder
         });
         var data = NewData(c);
         FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
-        Kitchen.WorktopBuilder.Build(root, c, c.Worktops, palette.Accent);
+        Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
         if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
 
         return root.AddComponent<RestaurantManager>(m =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Servery.Engine;
-using Servery.Game.Content;
 using Servery.Game.Service;
 using Servery.Game.UI;
 
@@ -38,11 +37,10 @@ public static class WorktopBuilder
     private static readonly ColorRgba BubbleFace = new(1f, 1f, 1f);
     private static readonly ColorRgba BubbleEdge = new(0.3f, 0.24f, 0.2f);
 
-    public static WorktopsManager Build(GameObject restaurantRoot, RestaurantContent restaurant, IReadOnlyList<WorktopContent> worktops, ColorRgba accent)
+    public static WorktopsManager Build(GameObject restaurantRoot, IReadOnlyList<WorktopContent> worktops, ColorRgba accent)
     {
         var root = restaurantRoot.CreateChild("Worktops");
         for (int i = 0; i < worktops.Count; i++) BuildWorktop(root, "Worktop " + i, worktops[i], accent);
-        _ = restaurant;
         return root.AddComponent<WorktopsManager>();
     }
 

@@ -42,7 +42,7 @@ internal sealed class KitchenScene
         if (cleaning) Stock.CleanCount = plates;
 
         var root = Scene.CreateObject("Restaurant");
-        var worktops = WorktopBuilder.Build(root, null!, new[] { new WorktopContent { Position = Vector2.Zero, MiniGame = game } }, ColorRgba.White);
+        var worktops = WorktopBuilder.Build(root, new[] { new WorktopContent { Position = Vector2.Zero, MiniGame = game } }, ColorRgba.White);
         if (customGame != null) worktops.GetComponentInChildren<Worktop>()!.miniGamePrefab = customGame;
         worktops.InitByRestaurant(Restaurant);
         Worktop = worktops.worktops[0];
