@@ -45,6 +45,8 @@ public static class RestaurantLoader
 
         var entrances = root.Values("entrances", true, n => n.AsVec2());
         if (entrances.Count == 0 && root.Has("entrances")) root.Error("entrances", "needs at least one entrance");
+        var vipPoints = root.Values("vipPoints", false, n => n.AsVec2());
+        CheckOnFloor(root, "vipPoints", vipPoints, floor, street);
         var spawn = root.Object("playerSpawn", true, ReadSpawn);
         if (spawn != null && floor.Count > 0 && !floor.Any(r => r.Contains(spawn.Position)))
             root.Error("playerSpawn", $"position ({Fmt(spawn.Position)}) is not on the floor");
@@ -89,6 +91,7 @@ public static class RestaurantLoader
             LeftDoor = leftDoor,
             RightDoor = rightDoor,
             Entrances = entrances,
+            VipPoints = vipPoints,
             PlayerSpawn = spawn,
             HaveTablesCountGoal = haveGoal,
             TablesCountToHaveToUnlockNextRestaurant = goal,
@@ -223,6 +226,17 @@ public static class RestaurantLoader
         var centre = new Vector2(x, door.Z);
         if (!walls.Any(w => w.IsInGap(centre)))
             root.Error(field, $"no wall has an opening at ({Fmt(centre)}); leave a gap in the side wall where the door is");
+    }
+
+    /// <summary>Customers walk to these points, so each must stand on the floor or the street.</summary>
+    private static void CheckOnFloor(ContentNode root, string field, List<Vector2> points, List<ContentRect> floor, ContentRect? street)
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            if (floor.Count > 0 && !floor.Any(r => r.Contains(p)) && street?.Contains(p) != true)
+                root.Error(field, $"point {i} ({Fmt(p)}) is neither on the floor nor on the street");
+        }
     }
 
     private static SpawnContent? ReadSpawn(ContentNode n)

@@ -23,6 +23,9 @@ public sealed class RestaurantManager : Component
 
     public bool unlocked;
 
+    /// <summary>Every table of the restaurant, once its sub-managers have started.</summary>
+    public Table[] tableList = Array.Empty<Table>();
+
     public event Action? ProgressionCompleted;
 
     private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
@@ -48,6 +51,7 @@ public sealed class RestaurantManager : Component
         data.InitByRestaurantManager();
         data.ID = ID;
         data.playerSpawn = playerSpawn;
+        data.tablesData.CleanList();
         InitChunks();
 
         if (alwaysUnlock || overrideAlwaysUnlock || Unlocked) SetUnlockState(instant: true);
@@ -93,6 +97,15 @@ public sealed class RestaurantManager : Component
     {
         FoodPickerSlot.InitCounters(data, FindSubParts<FoodPickerSlot>(includeInactive: true));
         InitRightDoor();
+
+        data.customersManager = FindSubPart<CustomersManager>(includeInactive: true);
+        data.customersManager?.InitByRestaurant(data, this);
+
+        data.waitingOrdersManager = FindSubPart<WaitingOrdersManager>(includeInactive: true);
+        data.waitingOrdersManager?.InitByRestaurantData(data);
+
+        tableList = FindSubParts<Table>(includeInactive: true).ToArray();
+        foreach (var table in tableList) table.myRestaurantData = data;
     }
 
     /// <summary>The first sub-manager of a kind in this restaurant's subtree, or none; absent parts are skipped.</summary>

@@ -84,10 +84,13 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // Everything the world builder makes is solid; only the chunks' price pads and the food counters' standing
-        // zones are triggers.
+        // Everything the world builder makes is solid; only the chunks' pads and tables, the food counters' standing
+        // zones and the VIP zone are triggers.
         var chunks = japan.allChunkParent!;
-        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && c.GetComponent<FoodPickerDetector>() == null), c => Assert.False(c.IsTrigger));
+        Assert.All(
+            Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks)
+                && c.GetComponent<FoodPickerDetector>() == null && c.GetComponent<CustomersManager>() == null),
+            c => Assert.False(c.IsTrigger));
     }
 
     [Fact]
