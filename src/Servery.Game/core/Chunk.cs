@@ -145,7 +145,8 @@ public class Chunk : Component
     /// <summary>Whether customers may choose this chunk's table now.</summary>
     public bool IsTableAvailable()
     {
-        if (ID == TutorialGatedChunkID && Store.GetInt(TutorialStepKey) < TutorialStepForGatedTable) return false;
+        if (ID == TutorialGatedChunkID && restaurantData is { HasTutorial: true }
+            && Store.GetInt(TutorialStepKey) < TutorialStepForGatedTable) return false;
         return table != null && table.IsSlotAvailable();
     }
 

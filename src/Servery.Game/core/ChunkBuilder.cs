@@ -29,9 +29,6 @@ public static class ChunkBuilder
     public const float TableTopThickness = 0.06f;
 
     private static readonly ColorRgba GhostColor = new(1f, 1f, 1f, 0.6f);
-
-    // Round shapes drawn as wires show their triangles; the outline keeps only boxes as wires and fills the rest faintly.
-    private static readonly ColorRgba GhostFill = new(1f, 1f, 1f, 0.3f);
     private static readonly ColorRgba Wood = ColorRgba.FromHex("#c8925a");
     private static readonly ColorRgba DarkWood = ColorRgba.FromHex("#7b5234");
     private static readonly ColorRgba Metal = ColorRgba.FromHex("#5b5550");
@@ -276,8 +273,8 @@ public static class ChunkBuilder
             s.Kind = kind;
             s.Size = size;
             s.Offset = offset;
-            s.Color = ghost && kind != ShapeKind.Box ? GhostFill : color;
-            s.Wireframe = ghost && kind == ShapeKind.Box;
+            s.Color = color;
+            s.Wireframe = ghost;
         });
     }
 }

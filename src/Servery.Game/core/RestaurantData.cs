@@ -72,6 +72,12 @@ public sealed class RestaurantData
     /// </summary>
     public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) => true;
 
+    /// <summary>
+    /// Whether a scripted tutorial runs in this restaurant; the tutorial sets it when it starts. Rules keyed on the
+    /// saved tutorial step only hold while one does, so nothing waits on a step that can never be reached.
+    /// </summary>
+    public bool HasTutorial { get; set; }
+
     /// <summary>Unlocked chunks of any kind, terrace ones left out.</summary>
     public int GetChunkUnlockedCount()
     {

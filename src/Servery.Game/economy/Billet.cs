@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Service;
 
 namespace Servery.Game.Economy;
 
@@ -65,6 +66,7 @@ public sealed class Billet : Component
         Transform.Position = origin;
         // A slightly different pitch per bill, so a stream of bills does not sound like one note repeated.
         Scene.Services.TryGet<IAudio>()?.Play(CollectSound, 0.6f, 0.9f + (float)Scene.Random.NextDouble() * 0.3f);
+        Player.InstanceOrNull?.GetMoney(credited);
         MoneyManager.InstanceOrNull?.AddMoney(credited, isBonus, true);
     }
 

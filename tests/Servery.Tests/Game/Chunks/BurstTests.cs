@@ -126,4 +126,20 @@ public class BurstTests
         Assert.Equal(30f, s.Money.Money);
         Assert.Equal(s.Burst.Transform.Position, bill.Transform.Position);
     }
+
+    [Fact]
+    public void In_the_game_the_avatar_collects_a_burst_paid_beside_it()
+    {
+        var w = ChunkWorld.Start();
+        var burst = w.World.Use(() =>
+        {
+            var table = w.World.Scene.CreateObject("Table");
+            table.Transform.Position = ChunkWorld.Away + new Vector3(2, 0, 0);
+            return BoomBillet.Build(table, "Plain burst");
+        });
+        w.RunFor(0.1f).Do(() => burst.Toggle(40, false, 1.35f)).RunFor(1f);
+
+        Assert.Equal(40f, w.Money.Money);
+        Assert.Equal(0f, burst.UncollectedValue);
+    }
 }

@@ -50,6 +50,50 @@ public class ChunkContentTests
         }
     }
 
+    [Fact]
+    public void An_avatar_pushed_off_a_newly_opened_chunk_never_lands_on_another_pad()
+    {
+        // Pushed out of the solid part it stood on, the avatar's centre is one radius from its edge and its collider two.
+        const float clearance = 2 * 0.4f;
+        foreach (var restaurant in TestWorld.DefaultContent.OldTutorial)
+        {
+            foreach (var solid in restaurant.Chunks)
+            {
+                var (solidMin, solidMax) = Box(solid.Position, Footprint(solid), solid.Rotation);
+                foreach (var other in restaurant.Chunks.Where(o => o.Id != solid.Id && !o.UnavailableOnAwake))
+                {
+                    var (padMin, padMax) = Box(PadCentre(other), new Vector2(ChunkBuilder.PadSize), 0);
+                    var apart = Vector2.Max(Vector2.Max(padMin - solidMax, solidMin - padMax), Vector2.Zero);
+                    Assert.True(apart.Length() > clearance, $"{restaurant.Name}: the pad of chunk {other.Id} is {apart.Length():0.00} m from chunk {solid.Id}");
+                }
+            }
+        }
+    }
+
+    private static Vector2 PadCentre(ChunkContent c)
+    {
+        var turned = Vector3.Transform(new Vector3(c.PadOffset.X, 0, c.PadOffset.Y), MathUtil.FromYaw(c.Rotation));
+        return c.Position + new Vector2(turned.X, turned.Z);
+    }
+
+    /// <summary>An axis-aligned box of a footprint turned by a multiple of 90 degrees.</summary>
+    private static (Vector2 Min, Vector2 Max) Box(Vector2 centre, Vector2 size, float rotation)
+    {
+        if (MathF.Abs(MathF.Abs(rotation) % 180f - 90f) < 1f) size = new Vector2(size.Y, size.X);
+        return (centre - size / 2f, centre + size / 2f);
+    }
+
+    /// <summary>The solid part: a table's top, a look's base.</summary>
+    private static Vector2 Footprint(ChunkContent c) => c.Table != null
+        ? c.Table.Size
+        : c.Look switch
+        {
+            ChunkLook.Plant => new Vector2(0.7f, 0.7f),
+            ChunkLook.JukeBox => new Vector2(0.9f, 0.6f),
+            ChunkLook.Aquarium => new Vector2(1.6f, 0.6f),
+            _ => new Vector2(2f, 0.5f),
+        };
+
     /// <summary>How far the table and its chairs reach from the chunk's centre (a chair is about 0.25 m deep).</summary>
     private static float Reach(ChunkContent c) => c.Table == null
         ? 0.5f
@@ -83,7 +127,7 @@ public class ChunkContentTests
         }
         var ghost = chunk.GameObject.FindChild("Locked")!.FindChild("Ghost")!.GetComponentsInChildren<Shape>();
         Assert.NotEmpty(ghost);
-        Assert.All(ghost, s => Assert.True(s.Wireframe || s.Color.A < 0.5f));
+        Assert.All(ghost, s => Assert.True(s.Wireframe));
         Assert.Empty(chunk.GameObject.FindChild("Locked")!.GetComponentsInChildren<Collider>(includeInactive: true));
     }
 }

@@ -127,7 +127,7 @@ public class ChunkPadTests
         Assert.True(visual.ActiveSelf);
         Assert.Equal(1f, visual.Transform.LocalScale.X, 3);
 
-        w.Avatar.Transform.Position = chunk.Transform.Position + new System.Numerics.Vector3(30, 0, 0);
+        w.Avatar.Transform.Position = chunk.Transform.Position + new System.Numerics.Vector3(0, 0, -25);
         w.RunFor(0.5f);
         Assert.False(visual.ActiveSelf);
 

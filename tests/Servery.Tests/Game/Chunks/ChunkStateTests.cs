@@ -197,19 +197,22 @@ public class ChunkStateTests
     }
 
     [Theory]
-    [InlineData(2, -1, true, false)]
-    [InlineData(2, 3, true, false)]
-    [InlineData(2, 4, true, true)]
-    [InlineData(2, 4, false, false)]
-    [InlineData(3, -1, true, true)]
-    [InlineData(3, -1, false, false)]
-    public void Customers_skip_the_table_of_chunk_two_until_the_tutorial_reaches_step_four(int id, int tutorialStep, bool seatsFree, bool available)
+    [InlineData(2, -1, true, true, false)]
+    [InlineData(2, 3, true, true, false)]
+    [InlineData(2, 4, true, true, true)]
+    [InlineData(2, 4, false, true, false)]
+    [InlineData(2, -1, true, false, true)] // no tutorial in the restaurant: nothing to wait for
+    [InlineData(3, -1, true, true, true)]
+    [InlineData(3, -1, false, true, false)]
+    public void Customers_skip_the_table_of_chunk_two_until_the_tutorial_reaches_step_four(
+        int id, int tutorialStep, bool seatsFree, bool tutorialRuns, bool available)
     {
         var store = new MemorySettingsStore();
         if (tutorialStep >= 0) store.SetInt("Tutorial_Step", tutorialStep);
         FakeTable? table = null;
         var w = ChunkWorld.Start(store, (_, chunks) => table = FakeTable.On(chunks[id]));
         table!.slotsFree = seatsFree;
+        w.Chunk(id).restaurantData!.HasTutorial = tutorialRuns;
 
         Assert.Equal(available, w.World.Use(() => w.Chunk(id).IsTableAvailable()));
     }

@@ -2,12 +2,13 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
+using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Chunks;
 
 /// <summary>
-/// The shipped game, headless, with a stand-in for the avatar: an object tagged "Player" with a small trigger circle,
-/// moved by the test. Chunks are looked up by ID in the live restaurants.
+/// The shipped game, headless, with the avatar moved about by the test (put in place, not walked). Chunks are looked
+/// up by ID in the live restaurants.
 /// </summary>
 internal sealed class ChunkWorld
 {
@@ -16,20 +17,14 @@ internal sealed class ChunkWorld
     private ChunkWorld(TestWorld world)
     {
         World = world;
-        world.Scene.MakeCurrent();
-        // The session's own avatar steps aside so the pads see only the stand-in the tests move.
-        Servery.Game.Service.Player.Instance.GameObject.SetActive(false);
-        Avatar = world.Scene.CreateObject("Avatar stand-in");
-        Avatar.Tag = "Player";
-        Avatar.AddComponent<CircleCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Radius = 0.4f;
-        });
+        // The avatar takes its place at the spawn once the restaurants have started; it is moved from then on.
+        var player = world.Use(() => Player.Instance);
+        for (int i = 0; i < 10 && !player.initiated; i++) world.Step();
+        Avatar = player.GameObject;
         Avatar.Transform.Position = Away;
     }
 
-    /// <summary>A spot of the first restaurant that is on no pad.</summary>
+    /// <summary>A spot of the first restaurant that is on no pad (the avatar's spawn).</summary>
     public static readonly Vector3 Away = new(0, 0, 10);
 
     public TestWorld World { get; }
