@@ -30,7 +30,7 @@ public sealed class TablesBenchmark : IBenchmark
         var c = CultureInfo.InvariantCulture;
         var scene = NewSession(new ConsoleLog { MinimumLevel = LogLevel.Warning });
         var data = RestaurantTransitionManager.Instance.ActiveRestaurantData;
-        var server = new AutoServer(scene, data, Player.Instance);
+        var server = new AutoServer(scene, data, Player.Instance) { instantCounters = true, walkSpeed = 30f };
         for (int i = 0; i < WarmUpFrames; i++)
         {
             server.Step(Frame);
@@ -50,7 +50,7 @@ public sealed class TablesBenchmark : IBenchmark
             long start = Stopwatch.GetTimestamp();
             scene.Step(Frame);
             ticks[i] = Stopwatch.GetTimestamp() - start;
-            if (i % 30 == 0) Sample(data, ref maxOut, ref maxEating, ref maxBills);
+            Sample(data, ref maxOut, ref maxEating, ref maxBills);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         gen0 = GC.CollectionCount(0) - gen0;

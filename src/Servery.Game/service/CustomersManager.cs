@@ -72,7 +72,6 @@ public sealed class CustomersManager : Component
     public bool forceVIPSpawn;
 
     private Action? rewardHandler;
-    private bool warnedShortPool;
 
     /// <summary>Every customer this manager made, in or out of its pool.</summary>
     public int PoolSize { get; private set; }
@@ -123,8 +122,9 @@ public sealed class CustomersManager : Component
     }
 
     /// <summary>
-    /// An ordinary group is one customer per real seat of one table, and every table can be full at once; a VIP group
-    /// fills the largest indoor table, and terrace tables are all VIPs.
+    /// An ordinary group is one customer per real seat of one table, and every table can be full at once, with two
+    /// groups more still walking out (a table's places are free again before its customers are back at the door). A
+    /// VIP group fills the largest indoor table, and terrace tables are all VIPs.
     /// </summary>
     private void SizePoolsFromTables(RestaurantData data)
     {
@@ -139,7 +139,7 @@ public sealed class CustomersManager : Component
             if (chunk.onTerrace) terrace += table.slotNoFake;
             else largestIndoor = Math.Max(largestIndoor, table.slotNoFake);
         }
-        if (customersPoolCount <= 0) customersPoolCount = seats;
+        if (customersPoolCount <= 0) customersPoolCount = seats + 2 * largestIndoor;
         if (customersVIP_PoolCount <= 0) customersVIP_PoolCount = largestIndoor + terrace;
     }
 
@@ -254,17 +254,8 @@ public sealed class CustomersManager : Component
         return true;
     }
 
-    /// <summary>A pool too small for a group sends nobody rather than half a group; the content is told once.</summary>
-    private bool PoolCovers(int pooled, Table table)
-    {
-        if (pooled >= table.slotNoFake) return true;
-        if (!warnedShortPool)
-        {
-            warnedShortPool = true;
-            Scene.Log.Warn($"The customer pools of {restaurantData} are too small for {table}; its group waits.");
-        }
-        return false;
-    }
+    /// <summary>A group goes whole or not at all; it waits for the customers still walking out of the last one.</summary>
+    private static bool PoolCovers(int pooled, Table table) => pooled >= table.slotNoFake;
 
     private Transform? VipPointFor(int placeIndex)
     {

@@ -94,12 +94,6 @@ public sealed class Table : Component, IChunkTable
 
     private readonly List<PlateJump> jumps = new(8);
     private float eatingTimeLeft = -1f;
-    private ServingComponent? subscribedStack;
-    private readonly List<FoodPlateData> subscribedDishes = new(8);
-    private Action? chooseHandler;
-
-    /// <summary>One delegate for every subscription, so unsubscribing finds it and subscribing makes no garbage.</summary>
-    private Action ChooseHandler => chooseHandler ??= ChoosePlateToWaitingFor;
 
     public int slotCount => myTableSlots.Length;
 
@@ -197,32 +191,9 @@ public sealed class Table : Component, IChunkTable
         restaurantData?.tablesData.TableWantWaiter(this);
     }
 
-    private void SubscribeOrderChecks()
-    {
-        UnsubscribeOrderChecks();
-        var bank = restaurantData?.foodBank;
-        if (bank != null)
-        {
-            foreach (var dish in bank.foodPlateDatas)
-            {
-                dish.onMealPlatePrepared += ChooseHandler;
-                subscribedDishes.Add(dish);
-            }
-        }
-        if (DVR.WITHOUT_CLEANING)
-        {
-            subscribedStack = Player.InstanceOrNull?.myServingComponent;
-            if (subscribedStack != null) subscribedStack.onTakeFood += ChooseHandler;
-        }
-    }
+    private void SubscribeOrderChecks() => restaurantData?.waitingOrdersManager?.AddOrderCheck(this);
 
-    private void UnsubscribeOrderChecks()
-    {
-        foreach (var dish in subscribedDishes) dish.onMealPlatePrepared -= ChooseHandler;
-        subscribedDishes.Clear();
-        if (subscribedStack != null) subscribedStack.onTakeFood -= ChooseHandler;
-        subscribedStack = null;
-    }
+    private void UnsubscribeOrderChecks() => restaurantData?.waitingOrdersManager?.RemoveOrderCheck(this);
 
     /// <summary>
     /// Chooses the order when the customers start waiting, and afterwards moves it to another dish when the wanted one

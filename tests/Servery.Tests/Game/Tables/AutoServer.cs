@@ -15,7 +15,7 @@ namespace Servery.Tests.Game.Tables;
 /// </summary>
 internal sealed class AutoServer
 {
-    public const float WalkSpeed = 6f;
+    public const float DefaultWalkSpeed = 6f;
     public const float KitchenPeriod = 1.5f;
 
     private readonly Scene scene;
@@ -24,6 +24,12 @@ internal sealed class AutoServer
 
     /// <summary>Money the tables have paid out, by their own reckoning at the moment they were completely served.</summary>
     public double bookedPayouts;
+
+    /// <summary>Metres per second; about the avatar's own walking speed unless a benchmark wants the floor to turn over faster.</summary>
+    public float walkSpeed { get; init; } = DefaultWalkSpeed;
+
+    /// <summary>Takes the plates at once instead of one per counter cycle, for a floor that turns over faster.</summary>
+    public bool instantCounters { get; init; }
 
     public int tablesServed;
     public int vipOffersTaken;
@@ -78,6 +84,7 @@ internal sealed class AutoServer
                 if (Walk(dt)) Begin(Task.AtCounter);
                 break;
             case Task.AtCounter:
+                if (instantCounters) TakeAtOnce(stack);
                 if (target == null || !target.waitingForServe || target.customerWantedFood != dish) Begin(Task.Idle);
                 else if (stack.IsHandsContainFood_count(dish!) >= Math.Min(Needed(target), stack.Capacity()) || taskTime > 30f) GoTo(TableSpot(target), Task.ToTable);
                 break;
@@ -85,12 +92,9 @@ internal sealed class AutoServer
                 if (Walk(dt)) Begin(Task.AtTable);
                 break;
             case Task.AtTable:
-                // Bills fly within their collecting distance once the meal is over; stand until none is left here.
-                if (taskTime > 8f || (target != null && !target.IsEating && !target.waitingForServe && Uncollected(target) == 0f && taskTime > 0.5f)
-                    || (target != null && target.waitingForServe && !HoldsWanted(stack, target) && taskTime > 1f))
-                {
-                    Begin(Task.Idle);
-                }
+                // Served (or nothing left to give): on to the next table. Bills wait where they fell and are picked
+                // up on the way past, or on a round of the floor when nobody is waiting.
+                if (taskTime > 0.3f && (target == null || !target.waitingForServe || !HoldsWanted(stack, target) || taskTime > 8f)) Begin(Task.Idle);
                 break;
             case Task.ToVipZone:
                 if (Walk(dt) || taskTime > 20f)
@@ -111,7 +115,12 @@ internal sealed class AutoServer
             return;
         }
         target = OldestWaitingTable();
-        if (target == null) return;
+        if (target == null)
+        {
+            target = TableWithBills();
+            if (target != null) GoTo(TableSpot(target), Task.ToTable);
+            return;
+        }
         dish = target.customerWantedFood;
         if (dish == null) return;
         if (stack.IsHandsContainFood_count(dish) >= Math.Min(Needed(target), stack.Capacity()))
@@ -127,6 +136,17 @@ internal sealed class AutoServer
         if (counters.TryGetValue(dish, out var counter) && counter.guysDetector != null) GoTo(counter.guysDetector.Transform.Position, Task.ToCounter);
     }
 
+    private void TakeAtOnce(ServingComponent stack)
+    {
+        if (target == null || dish == null) return;
+        int want = Math.Min(Needed(target), stack.Capacity());
+        while (stack.IsHandsContainFood_count(dish) < want && stack.currentFoodInHandCount < stack.Capacity())
+        {
+            if (dish.MealPlatesAvailableCount == 0) dish.MealPlatePrepared(1);
+            stack.AddFood(dish, false);
+        }
+    }
+
     private Table? OldestWaitingTable()
     {
         foreach (var table in data.tablesData.waitingTables)
@@ -137,6 +157,15 @@ internal sealed class AutoServer
         foreach (var chunk in data.chunks)
         {
             if (chunk.unlocked && chunk.table is Table { waitingForServe: true, customerWantedFood: not null } table) return table;
+        }
+        return null;
+    }
+
+    private Table? TableWithBills()
+    {
+        foreach (var chunk in data.chunks)
+        {
+            if (chunk.unlocked && chunk.table is Table table && Uncollected(table) > 0f) return table;
         }
         return null;
     }
@@ -218,7 +247,7 @@ internal sealed class AutoServer
     private bool Walk(float dt)
     {
         var t = player.Transform;
-        float budget = WalkSpeed * dt;
+        float budget = walkSpeed * dt;
         var p = t.Position;
         while (corner < path.Count && budget > 0)
         {

@@ -49,14 +49,16 @@ internal sealed class FloorWorld
     }
 
     /// <summary>
-    /// Starts the session with <paramref name="chunks"/> as the first restaurant's chunks (its content's when null). <paramref name="configure"/>
+    /// Starts the session with <paramref name="chunks"/> as the first restaurant's chunks (its content's when null), and,
+    /// when <paramref name="alone"/>, without the restaurants after it. <paramref name="configure"/>
     /// runs on the restaurant's data before the restaurants start (capacity, prices, order sizes).
     /// </summary>
     public static FloorWorld Start(IReadOnlyList<ChunkContent>? chunks, Action<RestaurantData>? configure = null, int seed = 12345,
-        ISettingsStore? store = null, params (string Key, object Value)[] tuning)
+        ISettingsStore? store = null, bool alone = false, params (string Key, object Value)[] tuning)
     {
         var content = TestWorld.DefaultContent;
-        var set = content.OldTutorialWc.ToArray();
+        // Alone, the first restaurant has no neighbours: a long run does not pay for the physics of restaurants it never visits.
+        var set = alone ? content.OldTutorialWc.Take(1).ToArray() : content.OldTutorialWc.ToArray();
         if (chunks != null) set[0] = set[0] with { Chunks = chunks };
         var builder = TestWorld.New().WithContent(content with { OldTutorialWc = set }).WithSeed(seed);
         if (store != null) builder.WithStore(store);

@@ -5,12 +5,15 @@ namespace Servery.Tests.Game.Tables;
 
 public class LongRunTests
 {
-    private const float Frame = 1f / 30f;
+    // Coarse frames keep an hour of play quick; every step of the service still spans several frames.
+    private const float Frame = 0.1f;
 
+    /// <summary>About two minutes on a debug build; leave it out while iterating with --filter "Category!=Long".</summary>
     [Fact]
+    [Trait("Category", "Long")]
     public void An_hour_of_service_on_a_full_floor_loses_no_plate_customer_or_coin()
     {
-        var w = FloorWorld.Start(null, store: FloorWorld.EveryTableOpen());
+        var w = FloorWorld.Start(null, store: FloorWorld.EveryTableOpen(), alone: true);
         var server = w.Use(() => new AutoServer(w.Scene, w.Data, w.Player));
         var money = w.Money!;
         var pool = w.Use(() => FoodPool.Instance);
