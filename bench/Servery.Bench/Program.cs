@@ -9,6 +9,7 @@ public static class Program
     private static IBenchmark[] All() =>
     [
         new EngineFrameBenchmark(),
+        new TablesBenchmark(),
         new PresentationBenchmark(),
         new AvatarBenchmark(),
         new KitchenBenchmark(),

@@ -25,7 +25,8 @@ public sealed class Scene
     private readonly List<Component> startBuffer = new();
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
-    private readonly List<Component> scratch = new();
+    // One list per activation in progress: a callback may activate something else while the outer one is still running.
+    private readonly Stack<List<Component>> activationLists = new();
     private double fixedAccumulator;
     private bool listsDirty;
 
@@ -240,22 +241,30 @@ public sealed class Scene
 
     internal void OnHierarchyActivationChanged(GameObject go, bool active)
     {
-        scratch.Clear();
-        CollectSubtreeComponents(go, scratch);
-        // Copy: callbacks may add components and reuse the scratch list.
-        var list = scratch.ToArray();
-        scratch.Clear();
-        foreach (var c in list)
+        var list = activationLists.Count > 0 ? activationLists.Pop() : new List<Component>();
+        CollectSubtreeComponents(go, list);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (active)
+            // By index: callbacks may add components to the object, which this activation leaves to their own.
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
             {
-                if (c.GameObject.ActiveInHierarchy) Activate(c);
+                var c = list[i];
+                if (c.IsDestroyed) continue;
+                if (active)
+                {
+                    if (c.GameObject.ActiveInHierarchy) Activate(c);
+                }
+                else
+                {
+                    Deactivate(c);
+                }
             }
-            else
-            {
-                Deactivate(c);
-            }
+        }
+        finally
+        {
+            list.Clear();
+            activationLists.Push(list);
         }
     }
 
@@ -263,9 +272,11 @@ public sealed class Scene
     {
         // The object itself always counts; below it, a child that is inactive on its own is unaffected.
         into.AddRange(go.Components);
-        foreach (var child in go.Children)
+        // By index: a foreach over the read-only view would box its enumerator at every level.
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf) CollectSubtreeComponents(child, into);
+            if (children[i].ActiveSelf) CollectSubtreeComponents(children[i], into);
         }
     }
 

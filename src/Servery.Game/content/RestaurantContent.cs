@@ -42,6 +42,9 @@ public sealed record RestaurantContent
     public DoorContent? LeftDoor { get; init; }
     public DoorContent? RightDoor { get; init; }
     public required IReadOnlyList<Vector2> Entrances { get; init; }
+
+    /// <summary>Where the VIPs of a group wait, one point per table place, in place order.</summary>
+    public IReadOnlyList<Vector2> VipPoints { get; init; } = Array.Empty<Vector2>();
     public required SpawnContent PlayerSpawn { get; init; }
     public bool HaveTablesCountGoal { get; init; } = true;
     public int TablesCountToHaveToUnlockNextRestaurant { get; init; } = 9;

@@ -45,6 +45,8 @@ public static class RestaurantLoader
 
         var entrances = root.Values("entrances", true, n => n.AsVec2());
         if (entrances.Count == 0 && root.Has("entrances")) root.Error("entrances", "needs at least one entrance");
+        var vipPoints = root.Values("vipPoints", false, n => n.AsVec2());
+        CheckOnFloor(root, "vipPoints", vipPoints, floor, street);
         var spawn = root.Object("playerSpawn", true, ReadSpawn);
         CheckOnFloor(root, "playerSpawn", spawn, floor);
 
@@ -91,6 +93,7 @@ public static class RestaurantLoader
             LeftDoor = leftDoor,
             RightDoor = rightDoor,
             Entrances = entrances,
+            VipPoints = vipPoints,
             PlayerSpawn = spawn,
             HaveTablesCountGoal = haveGoal,
             TablesCountToHaveToUnlockNextRestaurant = goal,
@@ -237,6 +240,17 @@ public static class RestaurantLoader
     {
         var area = n.Object("area", true, a => ReadRect(a, null));
         return area == null ? null : new TerraceContent(area);
+    }
+
+    /// <summary>Customers walk to these points, so each must stand on the floor or the street.</summary>
+    private static void CheckOnFloor(ContentNode root, string field, List<Vector2> points, List<ContentRect> floor, ContentRect? street)
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            if (floor.Count > 0 && !floor.Any(r => r.Contains(p)) && street?.Contains(p) != true)
+                root.Error(field, $"point {i} ({Fmt(p)}) is neither on the floor nor on the street");
+        }
     }
 
     private static SpawnContent? ReadSpawn(ContentNode n)

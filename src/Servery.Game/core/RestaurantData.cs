@@ -42,11 +42,19 @@ public sealed class RestaurantData
     /// <summary>The restaurant's dishes in worktop order, and how orders choose among them.</summary>
     public FoodPlateBank foodBank = new();
 
-    /// <summary>The order book of open plates per dish, once the restaurant's tables have started.</summary>
-    public IWaitingOrders? waitingOrdersManager;
-
     public Chunk[] chunks = Array.Empty<Chunk>();
     public CrossingTrigger[] crossingTriggers = Array.Empty<CrossingTrigger>();
+
+    /// <summary>The tables that asked for a waiter, oldest first.</summary>
+    public TablesData tablesData = new();
+
+    public CustomersManager? customersManager;
+
+    /// <summary>The order book of open plates per dish, once the restaurant's sub-managers have started.</summary>
+    public WaitingOrdersManager? waitingOrdersManager;
+
+    /// <summary>Every customer out of its pool, walking, seated or leaving.</summary>
+    public readonly List<Customer> activeCustomers = new();
 
     /// <summary>
     /// Hands this data to its upgrades, then its dish bank, containers and missions, in that order, so their saved

@@ -24,6 +24,9 @@ public sealed class RestaurantManager : Component
 
     public bool unlocked;
 
+    /// <summary>Every table of the restaurant, once its sub-managers have started.</summary>
+    public Table[] tableList = Array.Empty<Table>();
+
     public event Action? ProgressionCompleted;
 
     private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
@@ -49,6 +52,7 @@ public sealed class RestaurantManager : Component
         data.InitByRestaurantManager();
         data.ID = ID;
         data.playerSpawn = playerSpawn;
+        data.tablesData.CleanList();
         InitChunks();
 
         if (alwaysUnlock || overrideAlwaysUnlock || Unlocked) SetUnlockState(instant: true);
@@ -99,8 +103,17 @@ public sealed class RestaurantManager : Component
         data.cashMachine = FindSubPart<CashMachine>(includeInactive: true);
         data.cashMachine?.InitByRestaurant(this, data);
 
+        data.customersManager = FindSubPart<CustomersManager>(includeInactive: true);
+        data.customersManager?.InitByRestaurant(data, this);
+
         data.crossingTriggers = FindSubParts<CrossingTrigger>(includeInactive: false).ToArray();
         foreach (var trigger in data.crossingTriggers) trigger.Init(data.ID);
+
+        data.waitingOrdersManager = FindSubPart<WaitingOrdersManager>(includeInactive: true);
+        data.waitingOrdersManager?.InitByRestaurantData(data);
+
+        tableList = FindSubParts<Table>(includeInactive: true).ToArray();
+        foreach (var table in tableList) table.myRestaurantData = data;
     }
 
     /// <summary>The first sub-manager of a kind in this restaurant's subtree, or none; absent parts are skipped.</summary>

@@ -94,7 +94,9 @@ public static class WorldBuilder
         spawn.Transform.LocalRotation = MathUtil.FromYaw(c.PlayerSpawn.Yaw);
 
         var chunks = root.CreateChild("Chunks");
-        ChunkBuilder.BuildAll(chunks, c);
+        var builtChunks = ChunkBuilder.BuildAll(chunks, c);
+        TableBuilder.AttachAll(builtChunks);
+        CustomersManagerBuilder.Build(root, c, entrances);
 
         root.AddComponent<RestaurantLayout>(l =>
         {

@@ -46,8 +46,23 @@ public sealed class ContainerData
 
     private static ISettingsStore Store => Scene.Current.Services.Get<ISettingsStore>();
 
-    public string CleanCountKey => PrefPrefix + name + "_" + restaurant_pref_name + "_CleanCount";
-    public string DirtyCountKey => PrefPrefix + name + "_" + restaurant_pref_name + "_DirtyCount";
+    private (string Name, string Pref, string Clean, string Dirty)? keys;
+
+    public string CleanCountKey => Keys.Clean;
+    public string DirtyCountKey => Keys.Dirty;
+
+    /// <summary>Built again only when the stock's name or restaurant changes, so moving plates makes no garbage.</summary>
+    private (string Name, string Pref, string Clean, string Dirty) Keys
+    {
+        get
+        {
+            if (keys is { } k && ReferenceEquals(k.Name, name) && ReferenceEquals(k.Pref, restaurant_pref_name)) return k;
+            string prefix = PrefPrefix + name + "_" + restaurant_pref_name;
+            var built = (name, restaurant_pref_name, prefix + "_CleanCount", prefix + "_DirtyCount");
+            keys = built;
+            return built;
+        }
+    }
 
     public int CleanCount
     {

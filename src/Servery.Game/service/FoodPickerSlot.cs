@@ -18,6 +18,7 @@ public sealed class FoodPickerSlot : Component
 {
     /// <summary>The interstitial placement asked for when the avatar starts taking food.</summary>
     public const string RefillFoodPlacement = "Refill_Food";
+    public const string TakeSound = "plate_take";
 
     public const float DisplayModelScale = 2f;
 
@@ -304,6 +305,7 @@ public sealed class FoodPickerSlot : Component
         if (player == null || stack == null || player.onGoldenBurgerFever) return;
 
         Scene.Services.TryGet<IHaptics>()?.Pulse(HapticKind.Light);
+        int carried = stack.currentFoodInHandCount;
         if (DVR.WITHOUT_CLEANING)
         {
             stack.AddFood(dish, false);
@@ -313,6 +315,8 @@ public sealed class FoodPickerSlot : Component
             loadingBubble?.Hide(false);
             stack.SetFood(dish);
         }
+        // A full stack refuses the plate with its own feedback; only a plate that was taken clinks.
+        if (stack.currentFoodInHandCount > carried) Scene.Services.TryGet<IAudio>()?.Play(TakeSound, 0.7f);
         onPlayerGrab?.Invoke();
     }
 

@@ -55,13 +55,28 @@ public sealed class FoodPlateData : IContainerDish
 
     private static ISettingsStore Store => Scene.Current.Services.Get<ISettingsStore>();
 
-    private string KeyPrefix => PrefPrefix + name + "_" + restaurantData?.restaurant_pref_name;
+    private sealed record KeySet(string Name, string? Pref, string Available, string Serving, string OnTable, string Temporary, string Surplus);
 
-    public string AvailableKey => KeyPrefix + AvailableSuffix;
-    public string ServingKey => KeyPrefix + ServingSuffix;
-    public string OnTableKey => KeyPrefix + OnTableSuffix;
-    public string TemporaryKey => KeyPrefix + TemporarySuffix;
-    public string SurplusKey => KeyPrefix + SurplusSuffix;
+    private KeySet? keys;
+
+    /// <summary>Built again only when the dish's name or restaurant changes, so counting plates makes no garbage.</summary>
+    private KeySet Keys
+    {
+        get
+        {
+            var pref = restaurantData?.restaurant_pref_name;
+            if (keys is { } k && ReferenceEquals(k.Name, name) && ReferenceEquals(k.Pref, pref)) return k;
+            string prefix = PrefPrefix + name + "_" + pref;
+            return keys = new KeySet(name, pref, prefix + AvailableSuffix, prefix + ServingSuffix, prefix + OnTableSuffix,
+                prefix + TemporarySuffix, prefix + SurplusSuffix);
+        }
+    }
+
+    public string AvailableKey => Keys.Available;
+    public string ServingKey => Keys.Serving;
+    public string OnTableKey => Keys.OnTable;
+    public string TemporaryKey => Keys.Temporary;
+    public string SurplusKey => Keys.Surplus;
 
     public int MealPlatesAvailableCount
     {

@@ -16,7 +16,7 @@ internal sealed class FakeTable : Component, IChunkTable
 
     public bool IsSlotAvailable() => slotsFree;
 
-    /// <summary>Puts one on the chunk's table object, where the chunk looks for it.</summary>
+    /// <summary>Puts one just above the chunk's table object, so the chunk finds it before the service floor's table.</summary>
     public static FakeTable On(Chunk chunk) =>
-        chunk.GameObject.FindChild("Content")!.FindChild("Model")!.FindChild("Table")!.AddComponent<FakeTable>();
+        chunk.GameObject.FindChild("Content")!.FindChild("Model")!.AddComponent<FakeTable>();
 }

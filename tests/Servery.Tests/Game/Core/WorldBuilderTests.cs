@@ -83,12 +83,14 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // Everything the world builder makes is solid but the chunks' price pads, the food counters' standing zones, the
-        // worktops' mats, the doors' crossing triggers and the cash machine's visit zone.
+        // Everything the world builder makes is solid but the chunks' pads and tables, the food counters' standing zones,
+        // the worktops' mats, the VIP zone, the doors' crossing triggers and the cash machine's visit zone.
         var chunks = japan.allChunkParent!;
         var worktops = japan.GameObject.FindChild("Worktops")!;
-        Assert.All(Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && !IsUnder(c.GameObject, worktops) && c.GetComponent<FoodPickerDetector>() == null), c =>
-            Assert.Equal(c.GetComponent<CrossingTrigger>() != null || c.GetComponent<Servery.Game.Economy.CashMachine>() != null, c.IsTrigger));
+        Assert.All(
+            Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && !IsUnder(c.GameObject, worktops)
+                && c.GetComponent<FoodPickerDetector>() == null && c.GetComponent<CustomersManager>() == null),
+            c => Assert.Equal(c.GetComponent<CrossingTrigger>() != null || c.GetComponent<Servery.Game.Economy.CashMachine>() != null, c.IsTrigger));
     }
 
     [Fact]

@@ -229,22 +229,21 @@ public class ServingComponentTests
         var w = ServiceWorld.Start(capacity: 5);
         Stock(w, "Burger", 3);
         Stock(w, "Juice", 3);
-        var orders = new FakeOrders();
+        var orders = w.Data.waitingOrdersManager!;
         Do(w, () =>
         {
-            w.Data.waitingOrdersManager = orders;
             w.Stack.AddFood(w.Dish("Burger"), false);
             w.Stack.AddFood(w.Dish("Burger"), false);
             w.Stack.AddFood(w.Dish("Juice"), false);
+            orders.AddOrder(w.Dish("Burger"), 1);
         });
-        orders.Wanted.Add(w.Dish("Burger"));
         Assert.True(w.Stack.CheckNumberOfTablesCanBeServ(w.Data, 2));
         Assert.False(w.Stack.CheckNumberOfTablesCanBeServ(w.Data, 3));
-        orders.Wanted.Add(w.Dish("Juice"));
+        Do(w, () => orders.AddOrder(w.Dish("Juice"), 1));
         Assert.True(w.Stack.CheckNumberOfTablesCanBeServ(w.Data, 3));
 
         Do(w, () => w.Dish("Juice").ServePlate(1));
-        Assert.Equal((w.Dish("Juice"), 1), orders.Removed.Single());
+        Assert.False(orders.CheckOrderForSpecificFoodPlateDataExist(w.Dish("Juice")));
     }
 
     [Fact]
@@ -253,13 +252,5 @@ public class ServingComponentTests
         var w = ServiceWorld.Start();
         Do(w, () => w.Stack.ServeEvent());
         Assert.Equal(1, w.Stack.tableData.Value);
-    }
-
-    private sealed class FakeOrders : IWaitingOrders
-    {
-        public HashSet<FoodPlateData> Wanted { get; } = new();
-        public List<(FoodPlateData, int)> Removed { get; } = new();
-        public bool CheckOrderForSpecificFoodPlateDataExist(FoodPlateData dish) => Wanted.Contains(dish);
-        public void RemoveOrder(FoodPlateData dish, int count) => Removed.Add((dish, count));
     }
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Servery.Engine;
+
+namespace Servery.Game.Service;
+
+/// <summary>
+/// Marks the VIP zone on the floor while VIPs wait: a gold pad that breathes, with a brighter ring pulsing out of it,
+/// so the player sees where to step.
+/// </summary>
+public sealed class VIPZoneEffect : Component
+{
+    public const float PulsePeriod = 1.1f;
+
+    public Shape? pad;
+    public Shape? ring;
+    public Vector2 size = new(4f, 3f);
+
+    private float time;
+
+    public bool Playing { get; private set; }
+
+    public static VIPZoneEffect Build(GameObject parent, Vector2 size)
+    {
+        var go = parent.CreateChild("VIP zone effect");
+        var pad = go.AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Box;
+            s.Size = new Vector3(size.X, 0.02f, size.Y);
+            s.Offset = new Vector3(0, 0.03f, 0);
+            s.Color = VIPOfferScreen.Gold.WithAlpha(0.35f);
+        });
+        var ringObject = go.CreateChild("Ring");
+        var ring = ringObject.AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Box;
+            s.Size = new Vector3(size.X, 0.02f, size.Y);
+            s.Offset = new Vector3(0, 0.04f, 0);
+            s.Color = VIPOfferScreen.Gold;
+            s.Wireframe = true;
+        });
+        var effect = go.AddComponent<VIPZoneEffect>(e =>
+        {
+            e.pad = pad;
+            e.ring = ring;
+            e.size = size;
+        });
+        effect.SetPlaying(false);
+        return effect;
+    }
+
+    public void SetPlaying(bool on)
+    {
+        Playing = on;
+        time = 0;
+        if (pad != null) pad.Visible = on;
+        if (ring != null) ring.Visible = on;
+    }
+
+    protected override void Update()
+    {
+        if (!Playing) return;
+        time += Time.DeltaTime;
+        float phase = time / PulsePeriod % 1f;
+        if (pad != null) pad.Color = pad.Color.WithAlpha(0.28f + 0.14f * MathF.Sin(phase * MathF.Tau));
+        if (ring != null)
+        {
+            ring.Transform.LocalScale = new Vector3(1f + 0.25f * phase, 1f, 1f + 0.25f * phase);
+            ring.Color = ring.Color.WithAlpha(1f - phase);
+        }
+    }
+}

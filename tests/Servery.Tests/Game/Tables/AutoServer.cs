@@ -1,0 +1,274 @@
+using System.Numerics;
+using Servery.Engine;
+using Servery.Game.Core;
+using Servery.Game.Service;
+
+namespace Servery.Tests.Game.Tables;
+
+/// <summary>
+/// Plays the waiter: walks the avatar along the navigation surface to the counter of the dish the longest-waiting
+/// table wants, stands there until its hands hold what that table still needs (or are full), walks into the table,
+/// waits for the bills and collects them, and goes on with the next table. VIP groups waiting at their points get the
+/// avatar too, and the offer is taken or declined in turn. The kitchen is played by topping the counters up. It also
+/// books every payout a table makes, so a test can check that the wallet got exactly that. It is stepped by its
+/// caller before each frame (a plain class, so tests and benchmarks alike can use it).
+/// </summary>
+internal sealed class AutoServer
+{
+    public const float DefaultWalkSpeed = 6f;
+    public const float KitchenPeriod = 1.5f;
+
+    private readonly Scene scene;
+    private readonly RestaurantData data;
+    private readonly Player player;
+
+    /// <summary>Money the tables have paid out, by their own reckoning at the moment they were completely served.</summary>
+    public double bookedPayouts;
+
+    /// <summary>Metres per second; about the avatar's own walking speed unless a benchmark wants the floor to turn over faster.</summary>
+    public float walkSpeed { get; init; } = DefaultWalkSpeed;
+
+    /// <summary>Takes the plates at once instead of one per counter cycle, for a floor that turns over faster.</summary>
+    public bool instantCounters { get; init; }
+
+    public int tablesServed;
+    public int vipOffersTaken;
+    public int vipOffersDeclined;
+
+    private enum Task
+    {
+        Idle,
+        ToCounter,
+        AtCounter,
+        ToTable,
+        AtTable,
+        ToVipZone,
+    }
+
+    private readonly List<Vector3> path = new(64);
+    private readonly Dictionary<FoodPlateData, FoodPickerSlot> counters = new();
+    private Task task;
+    private int corner;
+    private Table? target;
+    private FoodPlateData? dish;
+    private float taskTime;
+    private float kitchenClock;
+    private bool acceptNextVip = true;
+
+    public AutoServer(Scene scene, RestaurantData data, Player player)
+    {
+        this.scene = scene;
+        this.data = data;
+        this.player = player;
+        foreach (var slot in scene.FindObjectsOfType<FoodPickerSlot>())
+        {
+            if (slot.foodData != null && slot.restaurantData == data) counters[slot.foodData] = slot;
+        }
+        if (player.joystickController != null) player.joystickController.active = false;
+        BookPayouts();
+    }
+
+    /// <summary>One frame of play, before the scene steps a frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        scene.MakeCurrent();
+        RunKitchen(dt);
+        taskTime += dt;
+        var stack = player.myServingComponent!;
+        switch (task)
+        {
+            case Task.Idle:
+                ChooseTask(stack);
+                break;
+            case Task.ToCounter:
+                if (Walk(dt)) Begin(Task.AtCounter);
+                break;
+            case Task.AtCounter:
+                if (instantCounters) TakeAtOnce(stack);
+                if (target == null || !target.waitingForServe || target.customerWantedFood != dish) Begin(Task.Idle);
+                else if (stack.IsHandsContainFood_count(dish!) >= Math.Min(Needed(target), stack.Capacity()) || taskTime > 30f) GoTo(TableSpot(target), Task.ToTable);
+                break;
+            case Task.ToTable:
+                if (Walk(dt)) Begin(Task.AtTable);
+                break;
+            case Task.AtTable:
+                // Served (or nothing left to give): on to the next table. Bills wait where they fell and are picked
+                // up on the way past, or on a round of the floor when nobody is waiting.
+                if (taskTime > 0.3f && (target == null || !target.waitingForServe || !HoldsWanted(stack, target) || taskTime > 8f)) Begin(Task.Idle);
+                break;
+            case Task.ToVipZone:
+                if (Walk(dt) || taskTime > 20f)
+                {
+                    AnswerVipOffer();
+                    Begin(Task.Idle);
+                }
+                break;
+        }
+    }
+
+    private void ChooseTask(ServingComponent stack)
+    {
+        var customers = data.customersManager;
+        if (customers?.playerDetectorVIP != null && customers.playerDetectorVIP.Enabled)
+        {
+            GoTo(customers.Transform.Position, Task.ToVipZone);
+            return;
+        }
+        target = OldestWaitingTable();
+        if (target == null)
+        {
+            target = TableWithBills();
+            if (target != null) GoTo(TableSpot(target), Task.ToTable);
+            return;
+        }
+        dish = target.customerWantedFood;
+        if (dish == null) return;
+        if (stack.IsHandsContainFood_count(dish) >= Math.Min(Needed(target), stack.Capacity()))
+        {
+            GoTo(TableSpot(target), Task.ToTable);
+            return;
+        }
+        if (stack.currentFoodInHandCount >= stack.Capacity())
+        {
+            // Hands full of dishes nobody wants: the tables switch to them, or the plates go back to their counters.
+            stack.ClearFood(true);
+        }
+        if (counters.TryGetValue(dish, out var counter) && counter.guysDetector != null) GoTo(counter.guysDetector.Transform.Position, Task.ToCounter);
+    }
+
+    private void TakeAtOnce(ServingComponent stack)
+    {
+        if (target == null || dish == null) return;
+        int want = Math.Min(Needed(target), stack.Capacity());
+        while (stack.IsHandsContainFood_count(dish) < want && stack.currentFoodInHandCount < stack.Capacity())
+        {
+            if (dish.MealPlatesAvailableCount == 0) dish.MealPlatePrepared(1);
+            stack.AddFood(dish, false);
+        }
+    }
+
+    private Table? OldestWaitingTable()
+    {
+        foreach (var table in data.tablesData.waitingTables)
+        {
+            if (table.waitingForServe) return table;
+        }
+        // Tables the avatar has served in part leave the waiter list but still wait.
+        foreach (var chunk in data.chunks)
+        {
+            if (chunk.unlocked && chunk.table is Table { waitingForServe: true, customerWantedFood: not null } table) return table;
+        }
+        return null;
+    }
+
+    private Table? TableWithBills()
+    {
+        foreach (var chunk in data.chunks)
+        {
+            if (chunk.unlocked && chunk.table is Table table && Uncollected(table) > 0f) return table;
+        }
+        return null;
+    }
+
+    private static int Needed(Table table) => table.customerWantedFoodNumber - table.slotServed;
+
+    private static bool HoldsWanted(ServingComponent stack, Table table) =>
+        table.customerWantedFood != null && stack.IsHandsContainFood(table.customerWantedFood);
+
+    private static float Uncollected(Table table) =>
+        (table.simpleBoomBillet?.UncollectedValue ?? 0f) + (table.vipBoomBillet?.UncollectedValue ?? 0f);
+
+    private static Vector3 TableSpot(Table table) => table.Transform.Position + new Vector3(0, 0, -1.6f);
+
+    private void AnswerVipOffer()
+    {
+        var customers = data.customersManager!;
+        if (customers.vipScreen == null || !customers.vipScreen.opened) customers.Open();
+        if (acceptNextVip)
+        {
+            customers.GetReward();
+            vipOffersTaken++;
+        }
+        else
+        {
+            customers.NoThanks();
+            vipOffersDeclined++;
+        }
+        acceptNextVip = !acceptNextVip;
+    }
+
+    /// <summary>Every table's payout, reckoned the moment it is completely served, the way the table reckons it.</summary>
+    private void BookPayouts()
+    {
+        foreach (var chunk in data.chunks)
+        {
+            if (chunk.table is not Table t) continue;
+            t.onCompletelyServed += () =>
+            {
+                tablesServed++;
+                bool vip = t.customersIn.Count > 0 && t.customersIn[0] is CustomerVIP;
+                bookedPayouts += vip
+                    ? data.customersManager!.rewardValue
+                    : t.customerWantedFoodNumber * MathF.Truncate(t.GetRevenuPerMeal());
+            };
+        }
+    }
+
+    /// <summary>The cooks: a plate now and then on every counter that is below its cap.</summary>
+    private void RunKitchen(float dt)
+    {
+        kitchenClock += dt;
+        if (kitchenClock < KitchenPeriod) return;
+        kitchenClock = 0;
+        foreach (var counterDish in counters.Keys)
+        {
+            if (!counterDish.IsFull()) counterDish.MealPlatePrepared(1);
+        }
+    }
+
+    private void Begin(Task next)
+    {
+        task = next;
+        taskTime = 0;
+    }
+
+    private void GoTo(Vector3 destination, Task next)
+    {
+        Begin(next);
+        corner = 0;
+        if (!scene.Navigation.FindPath(player.Transform.Position, destination, path))
+        {
+            path.Clear();
+            path.Add(destination);
+        }
+    }
+
+    /// <summary>Moves the avatar along its path at walking speed; true on arrival.</summary>
+    private bool Walk(float dt)
+    {
+        var t = player.Transform;
+        float budget = walkSpeed * dt;
+        var p = t.Position;
+        while (corner < path.Count && budget > 0)
+        {
+            var goal = new Vector3(path[corner].X, p.Y, path[corner].Z);
+            var d = goal - p;
+            float length = d.Length();
+            if (length <= budget)
+            {
+                p = goal;
+                budget -= length;
+                corner++;
+            }
+            else
+            {
+                p += d / length * budget;
+                budget = 0;
+                t.LookAtFlat(goal);
+            }
+        }
+        t.Position = p;
+        if (player.rb != null) player.rb.Velocity = Vector3.Zero;
+        return corner >= path.Count;
+    }
+}

@@ -1,0 +1,176 @@
+using Servery.Engine;
+using Servery.Game.Service;
+
+namespace Servery.Tests.Game.Tables;
+
+public class TablesTests
+{
+    private static Table WaitingTable(FloorWorld w, int index = 0)
+    {
+        var table = w.Tables[index];
+        w.RunUntil(() => table.waitingForServe, 25, "the group sits and orders");
+        return table;
+    }
+
+    [Fact]
+    public void The_avatar_carrying_two_of_an_order_of_four_puts_two_down_and_the_table_leaves_the_waiter_list()
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f)], FloorWorld.LargestOrders);
+        var table = WaitingTable(w);
+        var dish = table.customerWantedFood!;
+        Assert.Equal(4, table.customerWantedFoodNumber);
+        Assert.Contains(table, w.Data.tablesData.waitingTables);
+
+        w.Carry(dish, 2);
+        w.AvatarAt(table);
+        w.RunUntil(() => table.slotServed == 2, 1, "two plates are served");
+        w.RunFor(0.5f);
+
+        Assert.True(table.waitingForServe);
+        Assert.Equal(0, w.Stack.currentFoodInHandCount);
+        Assert.DoesNotContain(table, w.Data.tablesData.waitingTables);
+        Assert.Equal("2", table.foodIconAnimation!.foodQuantityTMPro!.Text);
+        Assert.Equal(2, w.Orders.ordersByFood[dish]);
+        Assert.Equal(2, w.Use(() => dish.MealPlatesOnTableCount));
+        Assert.Equal(0, table.PlatesInFlight);
+        // Places in index order, each plate landed on its own place's plate point.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(table.GetSlotAtIndex(i).isServed);
+            Assert.Equal(table.GetSlotAtIndex(i).platePoint!.Position, table.foodVisuals[i].Transform.Position);
+        }
+        Assert.False(table.GetSlotAtIndex(2).isServed);
+    }
+
+    [Fact]
+    public void With_full_hands_of_other_dishes_only_the_table_that_started_waiting_first_switches_to_a_carried_dish()
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2), FloorWorld.TableChunk(1, 2.15f, 7.6f, places: 2)]);
+        var wanted = w.Dishes[0];
+        var carried = w.Dishes[1];
+        w.OrderOnly(wanted);
+        WaitingTable(w, 0);
+        WaitingTable(w, 1);
+        var first = w.Data.tablesData.waitingTables[0];
+        var second = w.Data.tablesData.waitingTables[1];
+
+        w.Carry(carried, w.Stack.Capacity());
+
+        Assert.Same(carried, first.customerWantedFood);
+        Assert.Same(wanted, second.customerWantedFood);
+        Assert.Equal(1, w.Orders.ordersByFood[carried]);
+        Assert.Equal(1, w.Orders.ordersByFood[wanted]);
+        Assert.Equal(carried.foodIcon, first.foodIconAnimation!.Icon);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_table_pays_plates_times_the_truncated_revenue_per_meal_once_its_bills_are_collected(bool moneyBonus)
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 3)], data =>
+        {
+            FloorWorld.LargestOrders(data);
+            data.dishPriceData = FloorWorld.Value("Test_DishPrice", 25f);
+            data.moneyMultiplicator = 1.5f;
+        });
+        var table = WaitingTable(w);
+        if (moneyBonus)
+        {
+            w.Do(() => table.SetMoneyMultiplicator(true));
+            table.bonusMoneyMultiplicatorData!.Value = 2f;
+        }
+        float perMeal = moneyBonus ? 75f : 37f;
+        float before = w.Money!.Money;
+
+        w.Carry(table.customerWantedFood!, 3);
+        w.AvatarAt(table);
+        w.RunUntil(() => table.IsEating, 1, "the order is served");
+        w.AvatarAway();
+        w.RunUntil(() => !table.IsEating, 4, "the meal ends");
+        w.RunFor(1f);
+
+        var paid = moneyBonus ? table.vipBoomBillet! : table.simpleBoomBillet!;
+        var unused = moneyBonus ? table.simpleBoomBillet! : table.vipBoomBillet!;
+        Assert.Equal(3 * perMeal, paid.UncollectedValue, 3);
+        Assert.Equal(0f, unused.UncollectedValue);
+        Assert.Equal(before, w.Money.Money);
+
+        w.AvatarAt(table);
+        w.RunUntil(() => paid.UncollectedValue == 0f, 2, "the bills are collected");
+        Assert.Equal(before + 3 * perMeal, w.Money.Money, 3);
+    }
+
+    [Fact]
+    public void Eaten_plates_go_dirty_and_back_to_the_pool()
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2)], FloorWorld.LargestOrders);
+        var table = WaitingTable(w);
+        var dish = table.customerWantedFood!;
+        var pool = w.Use(() => FoodPool.Instance);
+        int inPool = pool.InactiveCount(dish);
+
+        w.Carry(dish, 2);
+        w.AvatarAt(table);
+        w.RunUntil(() => table.IsEating, 1, "the order is served");
+        Assert.Equal(inPool - 2, pool.InactiveCount(dish));
+        w.RunUntil(() => !table.IsEating, 4, "the meal ends");
+
+        Assert.Equal(inPool, pool.InactiveCount(dish));
+        Assert.Empty(table.foodVisuals);
+        Assert.Null(table.customerWantedFood);
+        Assert.Equal(0, w.Use(() => dish.MealPlatesOnTableCount));
+        Assert.Equal(0, w.Orders.ordersByFood[dish]);
+    }
+
+    [Fact]
+    public void Closing_a_table_sends_its_customers_back_at_once_and_returns_the_served_plates_to_the_counter()
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f)], FloorWorld.LargestOrders);
+        var table = WaitingTable(w);
+        var dish = table.customerWantedFood!;
+        int onCounter = w.Use(() => dish.MealPlatesAvailableCount);
+        w.Carry(dish, 2);
+        w.AvatarAt(table);
+        w.RunUntil(() => table.slotServed == 2, 1, "two plates are served");
+
+        w.Do(() => w.Data.chunks[0].Lock());
+
+        Assert.False(table.waitingForServe);
+        Assert.Empty(table.customersIn);
+        Assert.Empty(w.Data.activeCustomers);
+        Assert.Equal(w.Customers.PoolSize, w.Customers.customers.Count);
+        Assert.True(table.IsSlotAvailable());
+        Assert.Equal(onCounter + 2, w.Use(() => dish.MealPlatesAvailableCount));
+        Assert.Empty(table.foodVisuals);
+        Assert.Equal(0, w.Orders.ordersByFood[dish]);
+        Assert.DoesNotContain(table, w.Data.tablesData.waitingTables);
+        Assert.Equal(0f, table.foodIconAnimation!.Scale);
+        // A locked chunk gets no new group.
+        w.RunFor(1f);
+        Assert.Empty(table.customersIn);
+    }
+
+    [Fact]
+    public void The_order_book_keeps_an_entry_per_dish_and_never_goes_below_zero()
+    {
+        var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
+        var book = scene.CreateObject("Orders").AddComponent<WaitingOrdersManager>();
+        var burger = new FoodPlateData { name = "Burger" };
+        var juice = new FoodPlateData { name = "Juice" };
+        var changes = new List<(string, int)>();
+        book.OrderQuantityChanged += (dish, count) => changes.Add((dish.name, count));
+
+        book.RemoveOrder(burger, 1);
+        Assert.Equal(0, book.GetOrderCount());
+        book.AddOrder(burger, 3);
+        book.AddOrder(burger, 2);
+        book.RemoveOrder(burger, 9);
+        book.AddOrder(juice, 1);
+
+        Assert.Equal(new[] { ("Burger", 3), ("Burger", 5), ("Burger", 0), ("Juice", 1) }, changes);
+        Assert.Equal(2, book.GetOrderCount());
+        Assert.False(book.CheckOrderForSpecificFoodPlateDataExist(burger));
+        Assert.True(book.CheckOrderForSpecificFoodPlateDataExist(juice));
+    }
+}
