@@ -70,9 +70,9 @@ public static class FoodCounterBuilder
         go.Transform.LocalRotation = MathUtil.FromYaw(yaw);
 
         var block = go.CreateChild("Block");
-        AddShape(block, ShapeKind.Box, new Vector3(CounterSize.X, CounterHeight - 0.08f, CounterSize.Y), new Vector3(0, (CounterHeight - 0.08f) / 2f, 0), CounterBody);
-        AddShape(block, ShapeKind.Box, new Vector3(CounterSize.X + 0.1f, 0.08f, CounterSize.Y + 0.1f), new Vector3(0, CounterHeight - 0.04f, 0), CounterTop);
-        AddShape(block, ShapeKind.Box, new Vector3(CounterSize.X - 0.3f, 0.1f, 0.02f), new Vector3(0, CounterHeight - 0.22f, CounterSize.Y / 2f + 0.01f), CounterBody.Scaled(0.75f));
+        Looks.Add(block, ShapeKind.Box, new Vector3(CounterSize.X, CounterHeight - 0.08f, CounterSize.Y), new Vector3(0, (CounterHeight - 0.08f) / 2f, 0), CounterBody);
+        Looks.Add(block, ShapeKind.Box, new Vector3(CounterSize.X + 0.1f, 0.08f, CounterSize.Y + 0.1f), new Vector3(0, CounterHeight - 0.04f, 0), CounterTop);
+        Looks.Add(block, ShapeKind.Box, new Vector3(CounterSize.X - 0.3f, 0.1f, 0.02f), new Vector3(0, CounterHeight - 0.22f, CounterSize.Y / 2f + 0.01f), CounterBody.Scaled(0.75f));
         block.AddComponent<BoxCollider>(b => b.Size = CounterSize);
 
         var visu = go.CreateChild("Meal visu point");
@@ -133,7 +133,7 @@ public static class FoodCounterBuilder
             b.IsTrigger = true;
         });
         go.AddComponent<FoodPickerDetector>();
-        AddShape(go, ShapeKind.Box, new Vector3(size.X - 0.2f, 0.02f, size.Y - 0.2f), new Vector3(0, 0.015f, 0), MatColor);
+        Looks.Add(go, ShapeKind.Box, new Vector3(size.X - 0.2f, 0.02f, size.Y - 0.2f), new Vector3(0, 0.015f, 0), MatColor);
         return go;
     }
 
@@ -153,14 +153,5 @@ public static class FoodCounterBuilder
             t.OutlineColor = CountOutline;
             t.OutlineWidth = 5f;
         });
-    }
-
-    private static void AddShape(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color)
-    {
-        var shape = go.AddComponent<Shape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Offset = offset;
-        shape.Color = color;
     }
 }
