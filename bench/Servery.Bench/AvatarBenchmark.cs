@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Servery.Engine;
-using Servery.Game;
 using Servery.Game.Core;
 using Servery.Game.Service;
 

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
 using Servery.Engine;
-using Servery.Game;
 using Servery.Game.Core;
 using Servery.Game.Kitchen;
 

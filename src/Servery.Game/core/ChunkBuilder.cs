@@ -64,8 +64,8 @@ public static class ChunkBuilder
         else
         {
             var look = c.Look ?? ChunkLook.Plant;
-            BuildLook(model, look, palette, ghost: false);
-            BuildLook(ghost, look, palette, ghost: true);
+            BuildLook(model, look, ghost: false);
+            BuildLook(ghost, look, ghost: true);
         }
 
         var padPosition = new Vector3(c.PadOffset.X, 0, c.PadOffset.Y);
@@ -174,7 +174,7 @@ public static class ChunkBuilder
     private static Quaternion FacingCentre(Vector2 seat) =>
         MathUtil.FromYaw(MathF.Atan2(-seat.X, -seat.Y) * MathUtil.Rad2Deg);
 
-    private static void BuildLook(GameObject parent, ChunkLook look, PaletteContent palette, bool ghost)
+    private static void BuildLook(GameObject parent, ChunkLook look, bool ghost)
     {
         var go = parent.CreateChild(look.ToString());
         ColorRgba C(string hex) => ghost ? GhostColor : ColorRgba.FromHex(hex);
