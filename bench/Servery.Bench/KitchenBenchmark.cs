@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
 using Servery.Engine;
-using Servery.Game;
 using Servery.Game.Core;
 using Servery.Game.Kitchen;
 
@@ -16,7 +14,6 @@ namespace Servery.Bench;
 /// </summary>
 public sealed class KitchenBenchmark : IBenchmark
 {
-    private const float Frame = 1f / 60f;
     private const int WarmUpFrames = 600;
     private const int MeasuredFrames = 3600;
 
@@ -27,7 +24,8 @@ public sealed class KitchenBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        var scene = NewSession(new ConsoleLog { MinimumLevel = LogLevel.Warning });
+        var scene = BenchSession.Create(new ConsoleLog { MinimumLevel = LogLevel.Warning });
+        FrameTimer.Run(scene, 30);
         var worktop = RestaurantTransitionManager.Instance.ActiveRestaurant.GameObject.GetComponentsInChildren<Worktop>().First(w => w.miniGame != null);
         var game = (BurgerMiniGame)worktop.miniGame!;
         var food = worktop.foodPlateData!;
@@ -47,57 +45,16 @@ public sealed class KitchenBenchmark : IBenchmark
         });
         finger.Enabled = false;
         game.ExitMiniGame();
-        for (int i = 0; i < 120; i++) scene.Step(Frame);
+        FrameTimer.Run(scene, 120);
         output.WriteLine(string.Create(c, $"  {cooked} burgers cooked; pools {game.steaks.Count}/{game.PoolSize} steaks, {game.burgerPlates.Count}/{game.PoolSize} plates back"));
     }
 
     private static void Measure(Scene scene, TextWriter output, string what, Action beforeFrame)
     {
-        for (int i = 0; i < WarmUpFrames; i++)
-        {
-            beforeFrame();
-            scene.Step(Frame);
-        }
-        var ticks = new long[MeasuredFrames];
-        long gen0 = GC.CollectionCount(0);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            beforeFrame();
-            long start = Stopwatch.GetTimestamp();
-            scene.Step(Frame);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        gen0 = GC.CollectionCount(0) - gen0;
-
-        Array.Sort(ticks);
-        double toMs = 1000.0 / Stopwatch.Frequency;
-        var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"kitchen: {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
-        output.WriteLine(string.Create(c, $"    frame     mean {ticks.Average() * toMs:0.000} ms   p95 {ticks[(int)(ticks.Length * 0.95)] * toMs:0.000} ms   max {ticks[^1] * toMs:0.000} ms"));
-        output.WriteLine(string.Create(c, $"    allocated {(double)allocated / MeasuredFrames:0.0} bytes/frame ({allocated} bytes in all, {gen0} gen0 collections)"));
-    }
-
-    private static Scene NewSession(ILog log)
-    {
-        string content = GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the benchmark.");
-        var setup = new GameSetup
-        {
-            ContentDirectory = content,
-            Store = new MemorySettingsStore(),
-            Tuning = JsonTuningSource.Empty,
-            Analytics = new MemoryAnalytics(),
-            Audio = new SilentAudio(),
-            Haptics = new DesktopHaptics(),
-            StoreReview = new RecordingStoreReview(),
-            Log = log,
-            Clock = new ManualTimeProvider(),
-        };
-        var scene = GameSession.Create(setup, GameSession.LoadContent(content));
-        while (!RestaurantTransitionManager.Instance.initiated) scene.Step(Frame);
-        for (int i = 0; i < 30; i++) scene.Step(Frame);
-        return scene;
+        FrameTimer.Run(scene, WarmUpFrames, beforeFrame);
+        var figures = FrameTimer.Measure(scene, MeasuredFrames, beforeFrame);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kitchen: {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
+        figures.Write(output, "    ");
     }
 
     /// <summary>Holds the gas (Space) while steaks are on the pan, and lets go once the heat passes the marker.</summary>

@@ -19,7 +19,6 @@ public static class WorktopBuilder
     public static readonly Vector2 PadSize = new(1.5f, 1.1f);
 
     public const float CanvasScale = 0.0075f;
-    public const float BubbleSize = 170f;
     public const int InnerFlames = 8;
     public const int OuterFlames = 12;
     public const float InnerFlameRadius = 0.4f;
@@ -34,8 +33,6 @@ public static class WorktopBuilder
     private static readonly ColorRgba Steel = new(0.72f, 0.75f, 0.78f);
     private static readonly ColorRgba SteelDark = new(0.42f, 0.44f, 0.47f);
     private static readonly ColorRgba Hob = new(0.34f, 0.34f, 0.37f);
-    private static readonly ColorRgba BubbleFace = new(1f, 1f, 1f);
-    private static readonly ColorRgba BubbleEdge = new(0.3f, 0.24f, 0.2f);
 
     public static WorktopsManager Build(GameObject restaurantRoot, IReadOnlyList<WorktopContent> worktops, ColorRgba accent)
     {
@@ -291,86 +288,22 @@ public static class WorktopBuilder
     private static (Canvas, DiegeticBubble, DiegeticBubble_Filling, DiegeticBubble_Filling_State, DiegeticBubble_Filling_State) BuildBubbles(GameObject worktop)
     {
         var ui = worktop.CreateChild("Bubbles");
-        var canvas = ui.AddComponent<Canvas>(c =>
-        {
-            c.Mode = CanvasMode.World;
-            c.WorldOffset = new Vector3(PanCenter.X, 2.5f, 0);
-            c.Size = new Vector2(240, 240);
-            c.WorldScale = CanvasScale;
-            c.Pivot = new Vector2(0.5f, 0.5f);
-        });
-        ui.AddComponent<UIRect>().Stretch();
-        var centre = new Vector2(0.5f, 0.5f);
-        var meal = Bubble<DiegeticBubble>(ui, "Meal bubble", centre, ring: false);
-        var connection = Bubble<DiegeticBubble_Filling>(ui, "Connection bubble", centre, ring: true);
-        var notEnough = Bubble<DiegeticBubble_Filling_State>(ui, "No clean plate bubble", centre, ring: true);
-        var full = Bubble<DiegeticBubble_Filling_State>(ui, "Counter full bubble", centre, ring: true);
-        foreach (var refusal in new[] { notEnough, full })
-        {
-            refusal.startColor = new ColorRgba(0.95f, 0.35f, 0.28f);
-            refusal.endColor = new ColorRgba(1f, 0.6f, 0.2f);
-            refusal.statePercentage = 0.5f;
-            refusal.secondIcon = AddIcon(refusal.target!.GameObject, "Second icon");
-            refusal.secondIcon.GameObject.SetActive(false);
-        }
-        notEnough.icon?.SetIcon("empty_plate");
-        full.icon?.SetIcon("counter_full");
+        var canvas = BubbleBuilder.WorldCanvas(ui, new Vector3(PanCenter.X, 2.5f, 0), new Vector2(240, 240), CanvasScale);
+        var meal = Bubble<DiegeticBubble>(ui, "Meal bubble", ring: false);
+        var connection = Bubble<DiegeticBubble_Filling>(ui, "Connection bubble", ring: true);
+        var notEnough = Bubble<DiegeticBubble_Filling_State>(ui, "No clean plate bubble", ring: true);
+        var full = Bubble<DiegeticBubble_Filling_State>(ui, "Counter full bubble", ring: true);
+        BubbleBuilder.MakeRefusal(notEnough, DishIcon.EmptyPlate);
+        BubbleBuilder.MakeRefusal(full, "counter_full");
         meal.showed = true;
         return (canvas, meal, connection, notEnough, full);
     }
 
-    private static T Bubble<T>(GameObject canvas, string name, Vector2 anchor, bool ring) where T : DiegeticBubble, new()
+    /// <summary>The worktop's bubbles start shrunk away: the worktop pops them in as the avatar arrives.</summary>
+    private static T Bubble<T>(GameObject canvas, string name, bool ring) where T : DiegeticBubble, new()
     {
-        var go = canvas.CreateChild(name);
-        go.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(BubbleSize, BubbleSize), new Vector2(0.5f, 0.5f));
-        go.AddComponent<RectTransformLink>();
-        UIImage? fill = null;
-        if (ring)
-        {
-            var track = go.CreateChild("Ring track");
-            track.AddComponent<UIRect>().Stretch(-10);
-            track.AddComponent<UIImage>(i =>
-            {
-                i.Color = new ColorRgba(0f, 0f, 0f, 0.25f);
-                i.CornerRadius = BubbleSize / 2f + 10;
-                i.RaycastTarget = false;
-            });
-            var fillGo = go.CreateChild("Fill");
-            fillGo.AddComponent<UIRect>().Stretch(-10);
-            fill = fillGo.AddComponent<UIImage>(i =>
-            {
-                i.CornerRadius = BubbleSize / 2f + 10;
-                i.FillMethod = FillMethod.Radial360;
-                i.FillOrigin = FillOrigin.Top;
-                i.FillAmount = 0f;
-                i.RaycastTarget = false;
-            });
-        }
-        var face = go.CreateChild("Face");
-        face.AddComponent<UIRect>().Stretch(ring ? 12 : 0);
-        face.AddComponent<UIImage>(i =>
-        {
-            i.Color = BubbleFace;
-            i.CornerRadius = BubbleSize / 2f;
-            i.OutlineColor = BubbleEdge;
-            i.OutlineWidth = ring ? 0f : 5f;
-            i.RaycastTarget = false;
-        });
-        var icon = AddIcon(go, "Icon");
-        var bubble = go.AddComponent<T>(b =>
-        {
-            b.target = go.Transform;
-            b.icon = icon;
-        });
-        if (bubble is DiegeticBubble_Filling filling) filling.fillImage = fill;
-        go.Transform.LocalScale = Vector3.Zero;
+        var bubble = BubbleBuilder.Bubble<T>(canvas, name, new Vector2(0.5f, 0.5f), ring);
+        bubble.GameObject.Transform.LocalScale = Vector3.Zero;
         return bubble;
-    }
-
-    private static DishIcon AddIcon(GameObject bubble, string name)
-    {
-        var go = bubble.CreateChild(name);
-        go.AddComponent<UIRect>().Stretch(BubbleSize * 0.2f);
-        return go.AddComponent<DishIcon>(i => i.iconSize = BubbleSize * 0.6f);
     }
 }

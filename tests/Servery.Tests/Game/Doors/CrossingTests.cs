@@ -10,7 +10,6 @@ public class CrossingTests
     // The diner's right door is at x 13, the noodle bar's left door at x 17, both at z 6; the passage lies between.
     private static readonly Vector3 UsaInside = new(9, 0, 6);
     private static readonly Vector3 UsaEnter = new(11.75f, 0, 6);
-    private static readonly Vector3 UsaExit = new(14, 0, 6);
     private static readonly Vector3 JapanExit = new(16, 0, 6);
     private static readonly Vector3 JapanEnter = new(18.25f, 0, 6);
     private static readonly Vector3 JapanInside = new(21, 0, 6);

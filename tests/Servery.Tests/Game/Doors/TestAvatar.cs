@@ -1,6 +1,5 @@
 using System.Numerics;
 using Servery.Engine;
-using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Doors;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
-using Servery.Game.UI;
 
 namespace Servery.Tests.Game.Economy;
 

@@ -1,4 +1,3 @@
-using Servery.Engine;
 using Servery.Game.Kitchen;
 
 namespace Servery.Tests.Game.Kitchen;

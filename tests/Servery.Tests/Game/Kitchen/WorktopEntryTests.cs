@@ -1,5 +1,3 @@
-using Servery.Game.Kitchen;
-
 namespace Servery.Tests.Game.Kitchen;
 
 public class WorktopEntryTests
