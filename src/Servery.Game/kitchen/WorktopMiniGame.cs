@@ -2,6 +2,7 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Core;
+using Servery.Game.UI;
 
 namespace Servery.Game.Kitchen;
 
@@ -220,7 +221,8 @@ public class WorktopMiniGame : Component
     protected virtual void Step()
     {
         if (!playing) return;
-        if (Scene.Input.Pressed(InputAction.Back))
+        // Esc with the upgrades or settings panel open over the game closes only the panel.
+        if (Scene.Input.Pressed(InputAction.Back) && !UIBehaviourBase.AnyPanelHoldsBack(Scene))
         {
             ExitMiniGame();
             return;

@@ -30,6 +30,26 @@ public class UIBehaviourBase : Component
 
     private Routine? fade;
 
+    /// <summary>The frame of the last <see cref="Close"/>; -1 before any.</summary>
+    private long closedOnFrame = -1;
+
+    /// <summary>
+    /// Open, or closed during this frame: Esc that closed a panel was meant for the panel, and whatever lies under it
+    /// (a cooking game) must not take the same press as its own whichever of the two steps first.
+    /// </summary>
+    public bool HeldBackThisFrame => opened || closedOnFrame == Time.FrameCount;
+
+    /// <summary>True when a panel is open over the game, or Esc closed one this frame.</summary>
+    public static bool AnyPanelHoldsBack(Scene scene)
+    {
+        // Only asked on the frame of an Esc, so the search's list is no steady cost.
+        foreach (var panel in scene.FindObjectsOfType<UIBehaviourBase>())
+        {
+            if (panel.HeldBackThisFrame) return true;
+        }
+        return false;
+    }
+
     protected override void Awake()
     {
         FindParts();
@@ -66,6 +86,7 @@ public class UIBehaviourBase : Component
         if (useAnim && animator != null) animator.SetTrigger(closeTrigger);
         else if (!useFade) canvas!.IsVisible = false;
         opened = false;
+        closedOnFrame = Time.FrameCount;
     }
 
     /// <summary>For a close clip without a fade: hides the canvas once the clip has played.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.Core;
+using Servery.Game.Economy;
 using Servery.Game.Kitchen;
+using Servery.Game.UI;
 using Servery.Tests.Game.Service;
 
 namespace Servery.Tests.Game.Kitchen;
@@ -70,5 +73,46 @@ public class WorktopInWorldTests
         Assert.True(w.Player.joystickController.active);
         w.RunFor(0.5f);
         Assert.True(Vector3.Distance(at, w.Player.Transform.Position) > 0.5f);
+    }
+
+    [Theory]
+    [InlineData("upgrades")]
+    [InlineData("settings")]
+    public void Esc_with_a_panel_open_over_the_game_closes_the_panel_and_the_next_esc_the_game(string which)
+    {
+        var w = ServiceWorld.Start();
+        var burger = Worktops(w)[0];
+        var mat = w.Use(() => burger.Transform.TransformPoint(new Vector3(WorktopBuilder.PadCenter.X, 0, WorktopBuilder.PadCenter.Y)));
+        w.Use(() =>
+        {
+            w.Player.PlaceAt(mat, w.Player.Transform.Rotation);
+            return 0;
+        });
+        w.RunFor(2.2f);
+        Assert.True(burger.miniGameOngoing);
+
+        UIBehaviourBase panel = which == "upgrades" ? w.Scene.FindObjectOfType<UpgradesUI>()! : w.Scene.FindObjectOfType<SettingsPanel>()!;
+        w.Use(() =>
+        {
+            panel.Open();
+            return 0;
+        });
+        w.RunFor(0.3f);
+
+        PressBack(w);
+        Assert.False(panel.opened);
+        Assert.True(burger.miniGameOngoing);
+
+        w.RunFor(0.3f);
+        PressBack(w);
+        Assert.False(burger.miniGameOngoing);
+    }
+
+    private static void PressBack(ServiceWorld w)
+    {
+        w.Scene.Input.SetAction(InputAction.Back, true);
+        w.Step();
+        w.Scene.Input.SetAction(InputAction.Back, false);
+        w.Step();
     }
 }
