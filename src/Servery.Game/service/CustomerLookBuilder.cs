@@ -6,7 +6,8 @@ namespace Servery.Game.Service;
 /// <summary>
 /// Builds a customer from primitives: a chubby little figure with a round head, a hairdo, a shirt and trousers,
 /// thighs and shins on pivots so <see cref="CustomerPose"/> can walk, sit and eat with them. Several palettes and
-/// hairdos tell customers apart; VIPs wear a black suit with a gold tie, dark glasses and a top hat. Faces +z,
+/// hairdos tell customers apart; VIPs wear a dark suit with gold epaulettes and tie, dark glasses and a top hat with a
+/// gold rim, band and crown. Faces +z,
 /// about 1.4 m tall, a head shorter than the avatar.
 /// </summary>
 public static class CustomerLookBuilder
@@ -34,7 +35,7 @@ public static class CustomerLookBuilder
         new(C(0.95f, 0.55f, 0.75f), C(0.2f, 0.3f, 0.5f), C(0.95f, 0.95f, 0.95f), C(0.98f, 0.78f, 0.62f), C(0.35f, 0.2f, 0.12f), Hairdo.Bob),
     };
 
-    public static readonly Palette Vip = new(C(0.1f, 0.1f, 0.12f), C(0.08f, 0.08f, 0.1f), C(0.05f, 0.05f, 0.05f), C(0.95f, 0.78f, 0.62f), C(0.15f, 0.1f, 0.08f), Hairdo.Short);
+    public static readonly Palette Vip = new(C(0.16f, 0.12f, 0.26f), C(0.08f, 0.08f, 0.1f), C(0.05f, 0.05f, 0.05f), C(0.95f, 0.78f, 0.62f), C(0.15f, 0.1f, 0.08f), Hairdo.Short);
     public static readonly ColorRgba VipGold = new(0.98f, 0.78f, 0.2f);
 
     /// <summary>The whole figure is built at waiter size and shrunk, so limbs keep the waiter's proportions.</summary>
@@ -66,6 +67,9 @@ public static class CustomerLookBuilder
             Add(body, ShapeKind.Box, new Vector3(0.08f, 0.32f, 0.07f), new Vector3(0, 1.02f, 0.325f), VipGold);
             Add(body, ShapeKind.Sphere, new Vector3(0.06f), new Vector3(0.13f, 0.86f, 0.31f), VipGold);
             Add(body, ShapeKind.Sphere, new Vector3(0.06f), new Vector3(-0.13f, 0.86f, 0.31f), VipGold);
+            // Gold epaulettes: the shoulders are what the camera sees of a suit.
+            Add(body, ShapeKind.Box, new Vector3(0.2f, 0.05f, 0.24f), new Vector3(0.27f, 1.33f, 0), VipGold);
+            Add(body, ShapeKind.Box, new Vector3(0.2f, 0.05f, 0.24f), new Vector3(-0.27f, 1.33f, 0), VipGold);
         }
         else
         {
@@ -122,10 +126,13 @@ public static class CustomerLookBuilder
     {
         if (vip)
         {
+            // A top hat that reads from above as well as from the side: gold rim, wide gold band, gold crown.
             var black = new ColorRgba(0.06f, 0.06f, 0.07f);
-            Add(head, ShapeKind.Cylinder, new Vector3(0.74f, 0.04f, 0.74f), new Vector3(0, 0.44f, 0), black);
-            Add(head, ShapeKind.Cylinder, new Vector3(0.44f, 0.42f, 0.44f), new Vector3(0, 0.66f, 0), black);
-            Add(head, ShapeKind.Cylinder, new Vector3(0.45f, 0.08f, 0.45f), new Vector3(0, 0.5f, 0), VipGold);
+            Add(head, ShapeKind.Cylinder, new Vector3(0.8f, 0.03f, 0.8f), new Vector3(0, 0.43f, 0), VipGold);
+            Add(head, ShapeKind.Cylinder, new Vector3(0.7f, 0.05f, 0.7f), new Vector3(0, 0.45f, 0), black);
+            Add(head, ShapeKind.Cylinder, new Vector3(0.44f, 0.42f, 0.44f), new Vector3(0, 0.68f, 0), black);
+            Add(head, ShapeKind.Cylinder, new Vector3(0.45f, 0.13f, 0.45f), new Vector3(0, 0.55f, 0), VipGold);
+            Add(head, ShapeKind.Cylinder, new Vector3(0.3f, 0.02f, 0.3f), new Vector3(0, 0.9f, 0), VipGold);
             return;
         }
         switch (palette.Hairdo)
