@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Servery.Engine;
-using Servery.Game;
 using Servery.Game.Core;
 using Servery.Game.Service;
 
@@ -17,7 +16,6 @@ namespace Servery.Bench;
 /// </summary>
 public sealed class AvatarBenchmark : IBenchmark
 {
-    private const float Frame = 1f / 60f;
     private const int WarmUpFrames = 600;
     private const int MeasuredFrames = 3600;
 
@@ -30,9 +28,9 @@ public sealed class AvatarBenchmark : IBenchmark
         var c = CultureInfo.InvariantCulture;
         var log = new ConsoleLog { MinimumLevel = LogLevel.Warning };
         long buildStart = Stopwatch.GetTimestamp();
-        var scene = NewSession(log);
+        var scene = BenchSession.Create(log);
         double buildMs = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
-        for (int i = 0; i < 30; i++) scene.Step(Frame);
+        FrameTimer.Run(scene, 30);
 
         var player = Player.Instance;
         var stack = player.myServingComponent!;
@@ -66,53 +64,10 @@ public sealed class AvatarBenchmark : IBenchmark
 
     private static void Measure(Scene scene, TextWriter output, string what, Action beforeFrame)
     {
-        for (int i = 0; i < WarmUpFrames; i++)
-        {
-            beforeFrame();
-            scene.Step(Frame);
-        }
-        var ticks = new long[MeasuredFrames];
-        long gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            beforeFrame();
-            long start = Stopwatch.GetTimestamp();
-            scene.Step(Frame);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        gen0 = GC.CollectionCount(0) - gen0;
-
-        Array.Sort(ticks);
-        double toMs = 1000.0 / Stopwatch.Frequency;
-        double mean = ticks.Average() * toMs;
-        double p95 = ticks[(int)(ticks.Length * 0.95)] * toMs;
-        double max = ticks[^1] * toMs;
-        var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"  {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
-        output.WriteLine(string.Create(c, $"    frame     mean {mean:0.000} ms   p95 {p95:0.000} ms   max {max:0.000} ms"));
-        output.WriteLine(string.Create(c, $"    allocated {(double)allocated / MeasuredFrames:0.0} bytes/frame ({allocated} bytes in all, {gen0} gen0 collections)"));
-    }
-
-    private static Scene NewSession(ILog log)
-    {
-        string content = GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the benchmark.");
-        var setup = new GameSetup
-        {
-            ContentDirectory = content,
-            Store = new MemorySettingsStore(),
-            Tuning = JsonTuningSource.Empty,
-            Analytics = new MemoryAnalytics(),
-            Audio = new SilentAudio(),
-            Haptics = new DesktopHaptics(),
-            StoreReview = new RecordingStoreReview(),
-            Log = log,
-            Clock = new ManualTimeProvider(),
-        };
-        var scene = GameSession.Create(setup, GameSession.LoadContent(content));
-        while (!RestaurantTransitionManager.Instance.initiated) scene.Step(Frame);
-        return scene;
+        FrameTimer.Run(scene, WarmUpFrames, beforeFrame);
+        var figures = FrameTimer.Measure(scene, MeasuredFrames, beforeFrame);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
+        figures.Write(output, "    ");
     }
 
     /// <summary>Holds the joystick in a slowly turning direction, so the avatar walks laps and slides along walls.</summary>

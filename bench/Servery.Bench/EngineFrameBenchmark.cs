@@ -12,7 +12,6 @@ namespace Servery.Bench;
 /// </summary>
 public sealed class EngineFrameBenchmark : IBenchmark
 {
-    private const float Frame = 1f / 60f;
     private const int WarmUpFrames = 1800;
     private const int MeasuredFrames = 3600;
     private const float HalfWidth = 30;
@@ -31,34 +30,14 @@ public sealed class EngineFrameBenchmark : IBenchmark
         scene.Navigation.Rebuild(scene);
         double rebuildMs = buildTimer.Elapsed.TotalMilliseconds;
 
-        for (int i = 0; i < WarmUpFrames; i++) scene.Step(Frame);
-
-        var ticks = new long[MeasuredFrames];
+        FrameTimer.Run(scene, WarmUpFrames);
         int paths = stats.PathsFound;
-        long gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            scene.Step(Frame);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var figures = FrameTimer.Measure(scene, MeasuredFrames);
         paths = stats.PathsFound - paths;
-        gen0 = GC.CollectionCount(0) - gen0;
-
-        Array.Sort(ticks);
-        double toMs = 1000.0 / Stopwatch.Frequency;
-        double mean = 0;
-        foreach (long t in ticks) mean += t;
-        mean = mean / ticks.Length * toMs;
-        double p95 = ticks[(int)(ticks.Length * 0.95)] * toMs;
-        double max = ticks[^1] * toMs;
 
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"engine: {scene.Physics.ColliderCount} colliders, {scene.Physics.BodyCount} bodies, {scene.Navigation.WalkableCellCount} walkable cells; {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
-        output.WriteLine(string.Create(c, $"  frame     mean {mean:0.000} ms   p95 {p95:0.000} ms   max {max:0.000} ms"));
-        output.WriteLine(string.Create(c, $"  allocated {(double)allocated / MeasuredFrames:0.0} bytes/frame ({allocated} bytes in all, {gen0} gen0 collections)"));
+        figures.Write(output, "  ");
         output.WriteLine(string.Create(c, $"  activity  {stats.TriggerCalls} trigger calls, {paths} paths found while measuring, {scene.Physics.ContactCount} contacts at the end"));
         output.WriteLine(string.Create(c, $"  rebuild   navigation surface in {rebuildMs:0.0} ms (first build, cold)"));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Servery.Engine;
@@ -13,7 +12,6 @@ namespace Servery.Bench;
 /// </summary>
 public sealed class PresentationBenchmark : IBenchmark
 {
-    private const float Frame = 1f / 60f;
     private const int WarmUpFrames = 1200;
     private const int MeasuredFrames = 3600;
 
@@ -26,35 +24,17 @@ public sealed class PresentationBenchmark : IBenchmark
         var scene = new Scene(new ManualTimeProvider(), new ConsoleLog { MinimumLevel = LogLevel.Warning });
         var stats = new Stats();
         Build(scene, stats);
-        for (int i = 0; i < WarmUpFrames; i++) scene.Step(Frame);
-
-        var ticks = new long[MeasuredFrames];
+        FrameTimer.Run(scene, WarmUpFrames);
         long started = stats.TweensStarted, events = stats.ClipEvents;
         int peak = 0;
-        long gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
+        var figures = FrameTimer.Measure(scene, MeasuredFrames, afterFrame: i =>
         {
-            long start = Stopwatch.GetTimestamp();
-            scene.Step(Frame);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
             if ((i & 63) == 0) peak = Math.Max(peak, scene.Tweens.Count);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        gen0 = GC.CollectionCount(0) - gen0;
-
-        Array.Sort(ticks);
-        double toMs = 1000.0 / Stopwatch.Frequency;
-        double mean = 0;
-        foreach (long t in ticks) mean += t;
-        mean = mean / ticks.Length * toMs;
-        double p95 = ticks[(int)(ticks.Length * 0.95)] * toMs;
-        double max = ticks[^1] * toMs;
+        });
 
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"tweens: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
-        output.WriteLine(string.Create(c, $"  frame     mean {mean:0.000} ms   p95 {p95:0.000} ms   max {max:0.000} ms"));
-        output.WriteLine(string.Create(c, $"  allocated {(double)allocated / MeasuredFrames:0.0} bytes/frame ({allocated} bytes in all, {gen0} gen0 collections)"));
+        figures.Write(output, "  ");
         output.WriteLine(string.Create(c, $"  activity  {(stats.TweensStarted - started) / (double)MeasuredFrames:0.0} tweens started per frame, up to {peak} running, {stats.ClipEvents - events} clip events, {scene.Animators.Count} animators"));
     }
 

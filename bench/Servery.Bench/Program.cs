@@ -12,6 +12,7 @@ public static class Program
         new TablesBenchmark(),
         new PresentationBenchmark(),
         new AvatarBenchmark(),
+        new KitchenBenchmark(),
     ];
 
     public static int Main(string[] args)

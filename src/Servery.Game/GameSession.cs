@@ -43,11 +43,15 @@ public static class GameSession
             t.newTutorial_restaurantManagers = world.NewTutorial;
         });
 
-        Kitchen.MixingCameraController.Build(systems);
+        Kitchen.MixingCameraController.Build(scene);
         Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
-        EconomySetup.Install(scene, systems, hud, content);
+        var economy = EconomySetup.Install(scene, systems, hud, content);
+        // The cash machine opens the panel; the HUD button stays as a shortcut to it.
+        CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
+        // The restaurants appear from behind a short fade rather than popping in.
+        TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
 
         var avatar = AvatarBuilder.Build(scene);

@@ -51,6 +51,7 @@ public static class GameLauncher
                 ? SandboxScene.Build(services.Log, services.Clock, seed, services.CreateAdverts)
                 : GameSession.Create(services.CreateSetup(contentDirectory, host, seed), content);
             scene.ExceptionPolicy = policy;
+            if (options.Cook && content != null) Game.Kitchen.KitchenDebugStarter.Add(scene);
             return scene;
         });
 
@@ -60,7 +61,7 @@ public static class GameLauncher
         try
         {
             if (options.Headless) return HeadlessRunner.Run(runtime, services, options.Seconds!.Value);
-            var window = new WindowOptions(options.Width, options.Height, screenshot, options.ScreenshotFrames, options.Debug, AssetsDirectory);
+            var window = new WindowOptions(options.Width, options.Height, screenshot, options.ScreenshotFrames, options.Debug, AssetsDirectory, DebugKeys: options.Debug);
             return new WindowRunner(runtime, services, window, DisplaySettingsOf).Run();
         }
         finally

@@ -7,4 +7,5 @@ public sealed record WindowOptions(
     string? ScreenshotFile,
     int ScreenshotFrames,
     bool ShowFps,
-    string AssetsDirectory);
+    string AssetsDirectory,
+    bool DebugKeys = false);

@@ -96,6 +96,7 @@ public sealed class WindowRunner
             var pointer = viewport.ToReference(Raylib.GetMousePosition());
             if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) services.Adverts!.Close();
             input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
+            if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
 
             view.Update(scene.Camera);
             runtime.Step(realDelta);

@@ -40,4 +40,7 @@ public sealed class Shape : Component
 
     /// <summary>Drawn as an outline only (the future table of a locked chunk).</summary>
     public bool Wireframe { get; set; }
+
+    /// <summary>Drawn at full colour without light and shade: things that give off light (burner flames).</summary>
+    public bool Glow { get; set; }
 }

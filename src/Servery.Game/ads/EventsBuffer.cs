@@ -21,6 +21,8 @@ public sealed class EventsBuffer : Singleton<EventsBuffer>
         Analytics?.AttributionEvent("TableBought" + count, 0);
     }
 
+    public void TrackCashMachineEvent(string name) => TrackDesignEvent("Others:CashMachine:" + name, 0);
+
     /// <summary>A rewarded-video offer was shown to the player.</summary>
     public void Track_RV_Impression(string name) => TrackDesignEvent("RV:" + name + ":Impression", 0);
 }

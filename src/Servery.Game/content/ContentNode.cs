@@ -238,21 +238,11 @@ public sealed class ContentNode
     public List<T> Array<T>(string name, bool required, Func<ContentNode, T?> read) where T : class
     {
         var result = new List<T>();
-        var node = Field(name, required, "an array");
-        if (node == null) return result;
-        if (node.Element.ValueKind != JsonValueKind.Array)
+        foreach (var child in Elements(name, required))
         {
-            node.Error($"expected an array, found {node.Describe()}");
-            return result;
-        }
-        int i = 0;
-        foreach (var item in node.Element.EnumerateArray())
-        {
-            var child = Create(item, node.File, $"{node.Path}[{i}]", Errors);
             var value = read(child);
             child.End();
             if (value != null) result.Add(value);
-            i++;
         }
         return result;
     }
@@ -261,33 +251,36 @@ public sealed class ContentNode
     public List<T> Values<T>(string name, bool required, Func<ContentNode, T?> read) where T : struct
     {
         var result = new List<T>();
-        var node = Field(name, required, "an array");
-        if (node == null) return result;
-        if (node.Element.ValueKind != JsonValueKind.Array)
+        foreach (var child in Elements(name, required))
         {
-            node.Error($"expected an array, found {node.Describe()}");
-            return result;
-        }
-        int i = 0;
-        foreach (var item in node.Element.EnumerateArray())
-        {
-            var value = read(Create(item, node.File, $"{node.Path}[{i}]", Errors));
-            if (value != null) result.Add(value.Value);
-            i++;
+            if (read(child) is { } value) result.Add(value);
         }
         return result;
+    }
+
+    /// <summary>The elements of an array field, each a node with its index in its path; none when absent or not an array.</summary>
+    private IEnumerable<ContentNode> Elements(string name, bool required)
+    {
+        var node = ArrayField(name, required);
+        if (node == null) yield break;
+        int i = 0;
+        foreach (var item in node.Element.EnumerateArray()) yield return Create(item, node.File, $"{node.Path}[{i++}]", Errors);
+    }
+
+    /// <summary>An array field's node; null when absent (an error when required) or not an array (an error).</summary>
+    private ContentNode? ArrayField(string name, bool required)
+    {
+        var node = Field(name, required, "an array");
+        if (node == null || node.Element.ValueKind == JsonValueKind.Array) return node;
+        node.Error($"expected an array, found {node.Describe()}");
+        return null;
     }
 
     /// <summary>A field kept as raw JSON for a later loader: must be an array when present; absent means empty.</summary>
     public IReadOnlyList<JsonElement> RawArray(string name)
     {
-        var node = Field(name, false, "an array");
+        var node = ArrayField(name, false);
         if (node == null) return System.Array.Empty<JsonElement>();
-        if (node.Element.ValueKind != JsonValueKind.Array)
-        {
-            node.Error($"expected an array, found {node.Describe()}");
-            return System.Array.Empty<JsonElement>();
-        }
         return node.Element.EnumerateArray().Select(e => e.Clone()).ToArray();
     }
 

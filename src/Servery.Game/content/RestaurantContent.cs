@@ -55,14 +55,18 @@ public sealed record RestaurantContent
     public IReadOnlyList<ChunkContent> Chunks { get; init; } = Array.Empty<ChunkContent>();
     /// <summary>The dishes in worktop order, their plate stocks and counters, and the order-size curve.</summary>
     public FoodBankContent FoodBank { get; init; } = FoodBankContent.Empty;
-    public IReadOnlyList<JsonElement> Worktops { get; init; } = Array.Empty<JsonElement>();
+    public IReadOnlyList<Kitchen.WorktopContent> Worktops { get; init; } = Array.Empty<Kitchen.WorktopContent>();
     public IReadOnlyList<UpgradeContent> Upgrades { get; init; } = Array.Empty<UpgradeContent>();
     public IReadOnlyList<PlateStockContent> Containers { get; init; } = Array.Empty<PlateStockContent>();
     public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();
     public IReadOnlyList<JsonElement> Missions { get; init; } = Array.Empty<JsonElement>();
-    public JsonElement? CashMachine { get; init; }
-    public JsonElement? StaffSpot { get; init; }
-    public JsonElement? Terrace { get; init; }
+    /// <summary>Where the cash machine's counter stands and which way it faces; none without a machine.</summary>
+    public SpawnContent? CashMachine { get; init; }
+
+    /// <summary>The floor spot that opens the staff panel.</summary>
+    public SpawnContent? StaffSpot { get; init; }
+
+    public TerraceContent? Terrace { get; init; }
 
     /// <summary>Local (x, z) to world position on the ground.</summary>
     public Vector3 ToWorld(Vector2 local, float y = 0f) => new(Origin + local.X, y, local.Y);

@@ -48,8 +48,7 @@ public static class RestaurantLoader
         var vipPoints = root.Values("vipPoints", false, n => n.AsVec2());
         CheckOnFloor(root, "vipPoints", vipPoints, floor, street);
         var spawn = root.Object("playerSpawn", true, ReadSpawn);
-        if (spawn != null && floor.Count > 0 && !floor.Any(r => r.Contains(spawn.Position)))
-            root.Error("playerSpawn", $"position ({Fmt(spawn.Position)}) is not on the floor");
+        CheckOnFloor(root, "playerSpawn", spawn, floor);
 
         bool haveGoal = root.Bool("haveTablesCountGoal", true);
         int goal = root.Int("tablesCountToHaveToUnlockNextRestaurant", 9, min: 1);
@@ -57,15 +56,18 @@ public static class RestaurantLoader
         bool alwaysUnlock = root.Bool("alwaysUnlock", false);
 
         var chunks = ChunkLoader.ReadAll(root, size);
-        var worktops = root.RawArray("worktops");
+        var worktops = Kitchen.WorktopContent.ReadAll(root);
         var upgrades = UpgradeContent.ReadList(root);
         var containers = PlateStockContent.ReadList(root);
         var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
+        Kitchen.WorktopContent.CheckOnePerDish(root, worktops, foodBank.Dishes.Count);
         var workers = root.RawArray("workers");
         var missions = root.RawArray("missions");
-        var cashMachine = root.RawObject("cashMachine");
-        var staffSpot = root.RawObject("staffSpot");
-        var terrace = root.RawObject("terrace");
+        var cashMachine = root.Object("cashMachine", false, ReadSpawn);
+        CheckOnFloor(root, "cashMachine", cashMachine, floor);
+        var staffSpot = root.Object("staffSpot", false, ReadSpawn);
+        CheckOnFloor(root, "staffSpot", staffSpot, floor);
+        var terrace = root.Object("terrace", false, ReadTerrace);
         root.End();
 
         if (root.Errors.Count > errorsBefore || palette == null || kitchen == null || spawn == null) return null;
@@ -226,6 +228,18 @@ public static class RestaurantLoader
         var centre = new Vector2(x, door.Z);
         if (!walls.Any(w => w.IsInGap(centre)))
             root.Error(field, $"no wall has an opening at ({Fmt(centre)}); leave a gap in the side wall where the door is");
+    }
+
+    private static void CheckOnFloor(ContentNode root, string field, SpawnContent? place, List<ContentRect> floor)
+    {
+        if (place != null && floor.Count > 0 && !floor.Any(r => r.Contains(place.Position)))
+            root.Error(field, $"position ({Fmt(place.Position)}) is not on the floor");
+    }
+
+    private static TerraceContent? ReadTerrace(ContentNode n)
+    {
+        var area = n.Object("area", true, a => ReadRect(a, null));
+        return area == null ? null : new TerraceContent(area);
     }
 
     /// <summary>Customers walk to these points, so each must stand on the floor or the street.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Content;
+using Servery.Game.UI;
 
 namespace Servery.Game.Core;
 
@@ -63,8 +64,8 @@ public static class ChunkBuilder
         else
         {
             var look = c.Look ?? ChunkLook.Plant;
-            BuildLook(model, look, palette, ghost: false);
-            BuildLook(ghost, look, palette, ghost: true);
+            BuildLook(model, look, ghost: false);
+            BuildLook(ghost, look, ghost: true);
         }
 
         var padPosition = new Vector3(c.PadOffset.X, 0, c.PadOffset.Y);
@@ -130,16 +131,16 @@ public static class ChunkBuilder
         var topColor = ghost ? GhostColor : Wood;
         if (t.Shape == TableShape.Round)
         {
-            AddShape(table, ShapeKind.Cylinder, new Vector3(t.Size.X, TableTopThickness, t.Size.X), new Vector3(0, top - TableTopThickness / 2f, 0), topColor, ghost);
+            Looks.Add(table, ShapeKind.Cylinder, new Vector3(t.Size.X, TableTopThickness, t.Size.X), new Vector3(0, top - TableTopThickness / 2f, 0), topColor, ghost);
             if (!ghost) table.AddComponent<CircleCollider>(col => col.Radius = t.Size.X / 2f);
         }
         else
         {
-            AddShape(table, ShapeKind.Box, new Vector3(t.Size.X, TableTopThickness, t.Size.Y), new Vector3(0, top - TableTopThickness / 2f, 0), topColor, ghost);
+            Looks.Add(table, ShapeKind.Box, new Vector3(t.Size.X, TableTopThickness, t.Size.Y), new Vector3(0, top - TableTopThickness / 2f, 0), topColor, ghost);
             if (!ghost) table.AddComponent<BoxCollider>(col => col.Size = t.Size);
         }
-        AddShape(table, ShapeKind.Cylinder, new Vector3(0.14f, top - TableTopThickness, 0.14f), new Vector3(0, (top - TableTopThickness) / 2f, 0), ghost ? GhostColor : Metal, ghost);
-        if (!ghost) AddShape(table, ShapeKind.Disc, new Vector3(0.6f, 0.01f, 0.6f), new Vector3(0, 0.02f, 0), Metal, false);
+        Looks.Add(table, ShapeKind.Cylinder, new Vector3(0.14f, top - TableTopThickness, 0.14f), new Vector3(0, (top - TableTopThickness) / 2f, 0), ghost ? GhostColor : Metal, ghost);
+        if (!ghost) Looks.Add(table, ShapeKind.Disc, new Vector3(0.6f, 0.01f, 0.6f), new Vector3(0, 0.02f, 0), Metal, false);
 
         for (int i = 0; i < t.Seats.Count; i++)
         {
@@ -165,50 +166,50 @@ public static class ChunkBuilder
         var chair = place.CreateChild("Chair");
         var seatColor = ghost ? GhostColor : palette.Accent;
         var frame = ghost ? GhostColor : DarkWood;
-        AddShape(chair, ShapeKind.Box, new Vector3(0.46f, 0.07f, 0.46f), new Vector3(0, ChairSeatHeight, 0), seatColor, ghost);
-        AddShape(chair, ShapeKind.Box, new Vector3(0.46f, 0.5f, 0.07f), new Vector3(0, ChairSeatHeight + 0.28f, -0.2f), frame, ghost);
-        AddShape(chair, ShapeKind.Cylinder, new Vector3(0.08f, ChairSeatHeight, 0.08f), new Vector3(0, ChairSeatHeight / 2f, 0), frame, ghost);
+        Looks.Add(chair, ShapeKind.Box, new Vector3(0.46f, 0.07f, 0.46f), new Vector3(0, ChairSeatHeight, 0), seatColor, ghost);
+        Looks.Add(chair, ShapeKind.Box, new Vector3(0.46f, 0.5f, 0.07f), new Vector3(0, ChairSeatHeight + 0.28f, -0.2f), frame, ghost);
+        Looks.Add(chair, ShapeKind.Cylinder, new Vector3(0.08f, ChairSeatHeight, 0.08f), new Vector3(0, ChairSeatHeight / 2f, 0), frame, ghost);
     }
 
     private static Quaternion FacingCentre(Vector2 seat) =>
         MathUtil.FromYaw(MathF.Atan2(-seat.X, -seat.Y) * MathUtil.Rad2Deg);
 
-    private static void BuildLook(GameObject parent, ChunkLook look, PaletteContent palette, bool ghost)
+    private static void BuildLook(GameObject parent, ChunkLook look, bool ghost)
     {
         var go = parent.CreateChild(look.ToString());
         ColorRgba C(string hex) => ghost ? GhostColor : ColorRgba.FromHex(hex);
         switch (look)
         {
             case ChunkLook.Plant:
-                AddShape(go, ShapeKind.Cylinder, new Vector3(0.6f, 0.55f, 0.6f), new Vector3(0, 0.275f, 0), C("#b8643c"), ghost);
-                AddShape(go, ShapeKind.Sphere, new Vector3(0.95f), new Vector3(0, 0.95f, 0), C("#4f9a48"), ghost);
-                AddShape(go, ShapeKind.Sphere, new Vector3(0.6f), new Vector3(0.12f, 1.42f, -0.05f), C("#62b356"), ghost);
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.6f, 0.55f, 0.6f), new Vector3(0, 0.275f, 0), C("#b8643c"), ghost);
+                Looks.Add(go, ShapeKind.Sphere, new Vector3(0.95f), new Vector3(0, 0.95f, 0), C("#4f9a48"), ghost);
+                Looks.Add(go, ShapeKind.Sphere, new Vector3(0.6f), new Vector3(0.12f, 1.42f, -0.05f), C("#62b356"), ghost);
                 if (!ghost) go.AddComponent<CircleCollider>(col => col.Radius = 0.35f);
                 break;
             case ChunkLook.Aquarium:
-                AddShape(go, ShapeKind.Box, new Vector3(1.6f, 0.5f, 0.6f), new Vector3(0, 0.25f, 0), C("#4a3a33"), ghost);
-                AddShape(go, ShapeKind.Box, new Vector3(1.5f, 0.8f, 0.5f), new Vector3(0, 0.9f, 0), ghost ? GhostColor : new ColorRgba(0.45f, 0.75f, 0.95f, 0.55f), ghost);
+                Looks.Add(go, ShapeKind.Box, new Vector3(1.6f, 0.5f, 0.6f), new Vector3(0, 0.25f, 0), C("#4a3a33"), ghost);
+                Looks.Add(go, ShapeKind.Box, new Vector3(1.5f, 0.8f, 0.5f), new Vector3(0, 0.9f, 0), ghost ? GhostColor : new ColorRgba(0.45f, 0.75f, 0.95f, 0.55f), ghost);
                 if (!ghost)
                 {
-                    AddShape(go, ShapeKind.Sphere, new Vector3(0.16f), new Vector3(-0.35f, 0.95f, 0), ColorRgba.FromHex("#f28a2e"), false);
-                    AddShape(go, ShapeKind.Sphere, new Vector3(0.13f), new Vector3(0.3f, 0.75f, 0.05f), ColorRgba.FromHex("#f5c342"), false);
+                    Looks.Add(go, ShapeKind.Sphere, new Vector3(0.16f), new Vector3(-0.35f, 0.95f, 0), ColorRgba.FromHex("#f28a2e"), false);
+                    Looks.Add(go, ShapeKind.Sphere, new Vector3(0.13f), new Vector3(0.3f, 0.75f, 0.05f), ColorRgba.FromHex("#f5c342"), false);
                     go.AddComponent<BoxCollider>(col => col.Size = new Vector2(1.6f, 0.6f));
                 }
                 break;
             case ChunkLook.JukeBox:
-                AddShape(go, ShapeKind.Box, new Vector3(0.9f, 1.2f, 0.6f), new Vector3(0, 0.6f, 0), C("#c0392b"), ghost);
-                AddShape(go, ShapeKind.Cylinder, new Vector3(0.9f, 0.6f, 0.6f), new Vector3(0, 1.2f, 0), C("#f2b53e"), ghost);
+                Looks.Add(go, ShapeKind.Box, new Vector3(0.9f, 1.2f, 0.6f), new Vector3(0, 0.6f, 0), C("#c0392b"), ghost);
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.9f, 0.6f, 0.6f), new Vector3(0, 1.2f, 0), C("#f2b53e"), ghost);
                 if (!ghost)
                 {
-                    AddShape(go, ShapeKind.Box, new Vector3(0.6f, 0.35f, 0.05f), new Vector3(0, 0.85f, -0.3f), ColorRgba.FromHex("#fbe7a1"), false);
+                    Looks.Add(go, ShapeKind.Box, new Vector3(0.6f, 0.35f, 0.05f), new Vector3(0, 0.85f, -0.3f), ColorRgba.FromHex("#fbe7a1"), false);
                     go.AddComponent<BoxCollider>(col => col.Size = new Vector2(0.9f, 0.6f));
                 }
                 break;
             default:
-                AddShape(go, ShapeKind.Box, new Vector3(2f, 0.1f, 0.5f), new Vector3(0, 0.45f, 0), C("#a8733f"), ghost);
-                AddShape(go, ShapeKind.Box, new Vector3(2f, 0.5f, 0.08f), new Vector3(0, 0.75f, 0.22f), C("#8a5a30"), ghost);
-                AddShape(go, ShapeKind.Box, new Vector3(0.1f, 0.45f, 0.4f), new Vector3(-0.9f, 0.22f, 0), C("#5b4030"), ghost);
-                AddShape(go, ShapeKind.Box, new Vector3(0.1f, 0.45f, 0.4f), new Vector3(0.9f, 0.22f, 0), C("#5b4030"), ghost);
+                Looks.Add(go, ShapeKind.Box, new Vector3(2f, 0.1f, 0.5f), new Vector3(0, 0.45f, 0), C("#a8733f"), ghost);
+                Looks.Add(go, ShapeKind.Box, new Vector3(2f, 0.5f, 0.08f), new Vector3(0, 0.75f, 0.22f), C("#8a5a30"), ghost);
+                Looks.Add(go, ShapeKind.Box, new Vector3(0.1f, 0.45f, 0.4f), new Vector3(-0.9f, 0.22f, 0), C("#5b4030"), ghost);
+                Looks.Add(go, ShapeKind.Box, new Vector3(0.1f, 0.45f, 0.4f), new Vector3(0.9f, 0.22f, 0), C("#5b4030"), ghost);
                 if (!ghost) go.AddComponent<BoxCollider>(col => col.Size = new Vector2(2f, 0.5f));
                 break;
         }
@@ -219,9 +220,9 @@ public static class ChunkBuilder
     {
         var pad = parent.CreateChild("Pad");
         pad.Transform.LocalPosition = position;
-        AddShape(pad, ShapeKind.Box, new Vector3(PadSize, 0.02f, PadSize), new Vector3(0, 0.03f, 0), palette.Accent, false);
-        AddShape(pad, ShapeKind.Box, new Vector3(PadSize - 0.2f, 0.02f, PadSize - 0.2f), new Vector3(0, 0.045f, 0), PadColor, false);
-        AddShape(pad, ShapeKind.Box, new Vector3(0.62f, 0.02f, 0.34f), new Vector3(0, 0.06f, 0), MoneyGreen, false);
+        Looks.Add(pad, ShapeKind.Box, new Vector3(PadSize, 0.02f, PadSize), new Vector3(0, 0.03f, 0), palette.Accent, false);
+        Looks.Add(pad, ShapeKind.Box, new Vector3(PadSize - 0.2f, 0.02f, PadSize - 0.2f), new Vector3(0, 0.045f, 0), PadColor, false);
+        Looks.Add(pad, ShapeKind.Box, new Vector3(0.62f, 0.02f, 0.34f), new Vector3(0, 0.06f, 0), MoneyGreen, false);
 
         var canvas = pad.CreateChild("Price label").AddComponent<Canvas>(cv =>
         {
@@ -264,17 +265,5 @@ public static class ChunkBuilder
             t.MinFontSize = 30;
         });
         return (pad, label);
-    }
-
-    private static void AddShape(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color, bool ghost)
-    {
-        go.AddComponent<Shape>(s =>
-        {
-            s.Kind = kind;
-            s.Size = size;
-            s.Offset = offset;
-            s.Color = color;
-            s.Wireframe = ghost;
-        });
     }
 }

@@ -33,12 +33,17 @@ public sealed class RestaurantData
     /// <summary>The plate stocks of this restaurant.</summary>
     public ContainerData[] containerDatas = Array.Empty<ContainerData>();
 
+    /// <summary>Hireable waiters; their records come with the staff.</summary>
+    public IHireable[] waiterDatas = Array.Empty<IHireable>();
+
     public Transform? playerSpawn;
+    public CashMachine? cashMachine;
 
     /// <summary>The restaurant's dishes in worktop order, and how orders choose among them.</summary>
     public FoodPlateBank foodBank = new();
 
     public Chunk[] chunks = Array.Empty<Chunk>();
+    public CrossingTrigger[] crossingTriggers = Array.Empty<CrossingTrigger>();
 
     /// <summary>The tables that asked for a waiter, oldest first.</summary>
     public TablesData tablesData = new();

@@ -1,5 +1,6 @@
 using Servery.Engine;
 using Servery.Game.Ads;
+using Servery.Game.Economy;
 using Servery.Game.Service;
 
 namespace Servery.Game.Core;
@@ -95,11 +96,18 @@ public sealed class RestaurantManager : Component
 
     private void InitSubParts()
     {
+        FindSubPart<Kitchen.WorktopsManager>(includeInactive: false)?.InitByRestaurant(data);
         FoodPickerSlot.InitCounters(data, FindSubParts<FoodPickerSlot>(includeInactive: true));
         InitRightDoor();
 
+        data.cashMachine = FindSubPart<CashMachine>(includeInactive: true);
+        data.cashMachine?.InitByRestaurant(this, data);
+
         data.customersManager = FindSubPart<CustomersManager>(includeInactive: true);
         data.customersManager?.InitByRestaurant(data, this);
+
+        data.crossingTriggers = FindSubParts<CrossingTrigger>(includeInactive: false).ToArray();
+        foreach (var trigger in data.crossingTriggers) trigger.Init(data.ID);
 
         data.waitingOrdersManager = FindSubPart<WaitingOrdersManager>(includeInactive: true);
         data.waitingOrdersManager?.InitByRestaurantData(data);

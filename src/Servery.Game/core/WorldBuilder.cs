@@ -14,8 +14,6 @@ namespace Servery.Game.Core;
 public static class WorldBuilder
 {
     public const float FloorThickness = 0.1f;
-    public const float DoorPanelThickness = 0.12f;
-    public const float DoorPostSize = 0.4f;
     public const float EntranceMarkDiameter = 1.8f;
 
     public sealed record BuiltWorld(
@@ -109,6 +107,8 @@ public static class WorldBuilder
         });
         var data = NewData(c);
         FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
+        Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
+        if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
 
         return root.AddComponent<RestaurantManager>(m =>
         {
@@ -189,17 +189,11 @@ public static class WorldBuilder
         return go;
     }
 
-    /// <summary>A door place in a side wall: two posts and a panel that fills the opening until the door opens.</summary>
+    /// <summary>A door in a side wall, built by the door itself: posts, swinging leaves, goal sign and crossing triggers.</summary>
     private static TransitionDoor AddDoor(GameObject parent, string name, RestaurantContent c, DoorContent door, float x)
     {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = new Vector3(x, 0, door.Z);
-        float postHeight = c.WallHeight + 0.25f;
-        var postSize = new Vector3(DoorPostSize, postHeight, DoorPostSize);
-        AddBlock(go, "Post A", new Vector3(0, 0, -door.Width / 2f - DoorPostSize / 2f), 0, postSize, c.Palette.Accent);
-        AddBlock(go, "Post B", new Vector3(0, 0, door.Width / 2f + DoorPostSize / 2f), 0, postSize, c.Palette.Accent);
-        var panel = AddBlock(go, "Panel", Vector3.Zero, 0, new Vector3(DoorPanelThickness, c.WallHeight, door.Width), c.Palette.Accent.Scaled(0.8f));
-        return go.AddComponent<TransitionDoor>(d => d.panel = panel);
+        var side = x > 0 ? TransitionDoor.TransitionDoorSide.RIGHT : TransitionDoor.TransitionDoorSide.LEFT;
+        return TransitionDoorBuilder.Build(parent, name, side, new Vector3(x, 0, door.Z), door.Width, c.WallHeight, c.Palette.Accent);
     }
 
     /// <summary>The short corridor from this restaurant's right door to its neighbour's left door.</summary>
@@ -215,6 +209,27 @@ public static class WorldBuilder
         var size = new Vector3(length, c.WallHeight, c.WallThickness);
         AddBlock(go, "Passage wall A", new Vector3(startX + length / 2f, 0, door.Z - offset), 0, size, c.Palette.Wall);
         AddBlock(go, "Passage wall B", new Vector3(startX + length / 2f, 0, door.Z + offset), 0, size, c.Palette.Wall);
+
+        // A runner down the middle and a lamp on each wall make the gap between the rooms read as a corridor.
+        var runner = go.CreateChild("Runner");
+        runner.Transform.LocalPosition = new Vector3(startX + length / 2f, 0, door.Z);
+        runner.AddComponent<Shape>(s =>
+        {
+            s.Size = new Vector3(length + 0.6f, 0.012f, door.Width * 0.5f);
+            s.Offset = new Vector3(0, 0.006f, 0);
+            s.Color = c.Palette.Accent.Scaled(0.75f);
+        });
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var lamp = go.CreateChild("Lamp");
+            lamp.Transform.LocalPosition = new Vector3(startX + length / 2f, c.WallHeight + 0.15f, door.Z + side * offset);
+            lamp.AddComponent<Shape>(s =>
+            {
+                s.Kind = ShapeKind.Sphere;
+                s.Size = new Vector3(0.32f);
+                s.Color = new ColorRgba(1f, 0.9f, 0.55f);
+            });
+        }
     }
 
     private static Vector3 Ground(Vector2 p, float y = 0f) => new(p.X, y, p.Y);

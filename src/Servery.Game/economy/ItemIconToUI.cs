@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.UI;
 
 namespace Servery.Game.Economy;
 

@@ -1,5 +1,6 @@
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.UI;
 
 namespace Servery.Game.Economy;
 

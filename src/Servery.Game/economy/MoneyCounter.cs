@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Economy;
 

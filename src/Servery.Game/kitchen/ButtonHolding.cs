@@ -63,6 +63,12 @@ public sealed class ButtonHolding : UISelectable
 
     protected override void OnPointerDown() => Down();
 
+    /// <summary>The finger sliding off the button lets it go, as lifting it would, but without a click.</summary>
+    protected override void OnPointerStay(bool over, float unscaledDeltaTime)
+    {
+        if (!over && alreadyDown) Up();
+    }
+
     protected override void OnPointerUp(bool over)
     {
         if (!alreadyDown) return;

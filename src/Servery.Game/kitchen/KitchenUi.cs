@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Kitchen;
 
@@ -52,8 +53,5 @@ public static class KitchenUi
     }
 
     /// <summary>Scales a rect's local scale over real time, as every UI motion of the game does.</summary>
-    public static Tween TweenScale(UIRect rect, float to, float duration) =>
-        rect.Scene.Tweens.Vector(() => new Vector3(rect.LocalScale, 1), v => rect.LocalScale = new Vector2(v.X, v.Y), new Vector3(to, to, 1), duration)
-            .SetTarget(rect)
-            .SetUpdate(true);
+    public static Tween TweenScale(UIRect rect, float to, float duration) => UiTweens.TweenScale(rect, to, duration).SetUpdate(true);
 }

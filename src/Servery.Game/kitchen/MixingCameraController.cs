@@ -21,9 +21,9 @@ public sealed class MixingCameraController : Singleton<MixingCameraController>
     public int currentCamID;
 
     /// <summary>A controller with its own mixing camera, whose first child is the game's follow view.</summary>
-    public static MixingCameraController Build(GameObject parent)
+    public static MixingCameraController Build(Scene scene)
     {
-        var go = parent.CreateChild("Mixing camera");
+        var go = scene.CreateObject("Mixing camera");
         var mixer = go.AddComponent<MixingCamera>();
         return go.AddComponent<MixingCameraController>(c => c.cmMixCam = mixer);
     }

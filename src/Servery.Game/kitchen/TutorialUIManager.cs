@@ -49,7 +49,7 @@ public sealed class TutorialUIManager : Singleton<TutorialUIManager>
         var canvas = KitchenUi.ScreenCanvas(scene, null, "Tutorial overlay", sortOrder: 20);
         var root = canvas.GameObject;
 
-        var gestures = KitchenUi.Rect(root, "Gestures", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(700, 520)).GameObject;
+        var gestures = KitchenUi.Rect(root, "Gestures", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(700, 520)).GameObject;
         var group = gestures.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Service;
 
@@ -72,16 +73,16 @@ public static class DishLookBuilder
                 Burger(go);
                 break;
             case DishLook.Broccoli:
-                Add(go, ShapeKind.Cylinder, new Vector3(0.42f, 0.04f, 0.42f), new Vector3(0, 0.02f, 0), PlateRim);
-                Add(go, ShapeKind.Cylinder, new Vector3(0.36f, 0.11f, 0.36f), new Vector3(0, 0.075f, 0), Bowl);
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.42f, 0.04f, 0.42f), new Vector3(0, 0.02f, 0), PlateRim);
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.36f, 0.11f, 0.36f), new Vector3(0, 0.075f, 0), Bowl);
                 Broccoli(go);
                 break;
             case DishLook.Juice:
-                Add(go, ShapeKind.Cylinder, new Vector3(0.3f, 0.03f, 0.3f), new Vector3(0, 0.015f, 0), Coaster);
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.3f, 0.03f, 0.3f), new Vector3(0, 0.015f, 0), Coaster);
                 JuiceGlass(go);
                 break;
             case DishLook.Pizza:
-                Add(go, ShapeKind.Cylinder, new Vector3(0.6f, 0.035f, 0.6f), new Vector3(0, 0.0175f, 0), Board);
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.6f, 0.035f, 0.6f), new Vector3(0, 0.0175f, 0), Board);
                 Pizza(go);
                 break;
         }
@@ -90,62 +91,53 @@ public static class DishLookBuilder
     /// <summary>A white plate with a pale rim.</summary>
     private static void Base(GameObject go, float diameter)
     {
-        Add(go, ShapeKind.Cylinder, new Vector3(diameter, 0.02f, diameter), new Vector3(0, 0.01f, 0), PlateRim);
-        Add(go, ShapeKind.Cylinder, new Vector3(diameter - 0.08f, 0.04f, diameter - 0.08f), new Vector3(0, 0.02f, 0), PlateWhite);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(diameter, 0.02f, diameter), new Vector3(0, 0.01f, 0), PlateRim);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(diameter - 0.08f, 0.04f, diameter - 0.08f), new Vector3(0, 0.02f, 0), PlateWhite);
     }
 
     private static void Burger(GameObject go)
     {
-        Add(go, ShapeKind.Cylinder, new Vector3(0.4f, 0.08f, 0.4f), new Vector3(0, 0.08f, 0), Bun);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.44f, 0.07f, 0.44f), new Vector3(0, 0.155f, 0), Patty);
-        Add(go, ShapeKind.Box, new Vector3(0.4f, 0.02f, 0.4f), new Vector3(0, 0.2f, 0), Cheese);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.47f, 0.025f, 0.47f), new Vector3(0, 0.218f, 0), Lettuce);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.43f, 0.08f, 0.43f), new Vector3(0, 0.27f, 0), Bun);
-        Add(go, ShapeKind.Sphere, new Vector3(0.36f), new Vector3(0, 0.24f, 0), BunTop);
-        Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(0.06f, 0.415f, 0.02f), Sesame);
-        Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(-0.05f, 0.41f, 0.06f), Sesame);
-        Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(-0.02f, 0.41f, -0.07f), Sesame);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.4f, 0.08f, 0.4f), new Vector3(0, 0.08f, 0), Bun);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.44f, 0.07f, 0.44f), new Vector3(0, 0.155f, 0), Patty);
+        Looks.Add(go, ShapeKind.Box, new Vector3(0.4f, 0.02f, 0.4f), new Vector3(0, 0.2f, 0), Cheese);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.47f, 0.025f, 0.47f), new Vector3(0, 0.218f, 0), Lettuce);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.43f, 0.08f, 0.43f), new Vector3(0, 0.27f, 0), Bun);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.36f), new Vector3(0, 0.24f, 0), BunTop);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(0.06f, 0.415f, 0.02f), Sesame);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(-0.05f, 0.41f, 0.06f), Sesame);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.035f), new Vector3(-0.02f, 0.41f, -0.07f), Sesame);
     }
 
     private static void Broccoli(GameObject go)
     {
         // Florets heaped over the bowl and leaning out past its rim, so they read from the side of a stack too.
-        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(0.1f, 0.15f, 0.04f), Stalk);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(-0.1f, 0.15f, 0.05f), Stalk);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(0f, 0.15f, -0.1f), Stalk);
-        Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0.13f, 0.23f, 0.05f), Floret);
-        Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(-0.13f, 0.23f, 0.06f), Floret);
-        Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0f, 0.23f, -0.13f), Floret);
-        Add(go, ShapeKind.Sphere, new Vector3(0.2f), new Vector3(0f, 0.25f, 0.1f), FloretLight);
-        Add(go, ShapeKind.Sphere, new Vector3(0.12f), new Vector3(0.03f, 0.31f, 0.0f), FloretLight);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(0.1f, 0.15f, 0.04f), Stalk);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(-0.1f, 0.15f, 0.05f), Stalk);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.07f, 0.12f, 0.07f), new Vector3(0f, 0.15f, -0.1f), Stalk);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0.13f, 0.23f, 0.05f), Floret);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(-0.13f, 0.23f, 0.06f), Floret);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0f, 0.23f, -0.13f), Floret);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.2f), new Vector3(0f, 0.25f, 0.1f), FloretLight);
+        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.12f), new Vector3(0.03f, 0.31f, 0.0f), FloretLight);
     }
 
     private static void JuiceGlass(GameObject go)
     {
-        Add(go, ShapeKind.Cylinder, new Vector3(0.26f, 0.28f, 0.26f), new Vector3(0, 0.17f, 0), Juice);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.275f, 0.03f, 0.275f), new Vector3(0, 0.32f, 0), GlassRim);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.03f, 0.16f, 0.03f), new Vector3(0.04f, 0.4f, 0.02f), Straw);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.13f, 0.025f, 0.13f), new Vector3(-0.14f, 0.32f, 0), Orange);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.26f, 0.28f, 0.26f), new Vector3(0, 0.17f, 0), Juice);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.275f, 0.03f, 0.275f), new Vector3(0, 0.32f, 0), GlassRim);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.03f, 0.16f, 0.03f), new Vector3(0.04f, 0.4f, 0.02f), Straw);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.13f, 0.025f, 0.13f), new Vector3(-0.14f, 0.32f, 0), Orange);
     }
 
     private static void Pizza(GameObject go)
     {
-        Add(go, ShapeKind.Cylinder, new Vector3(0.54f, 0.05f, 0.54f), new Vector3(0, 0.065f, 0), Crust);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.47f, 0.02f, 0.47f), new Vector3(0, 0.095f, 0), Sauce);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.42f, 0.015f, 0.42f), new Vector3(0, 0.105f, 0), PizzaCheese);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(0.12f, 0.115f, 0.05f), Pepperoni);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(-0.1f, 0.115f, 0.1f), Pepperoni);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(-0.06f, 0.115f, -0.12f), Pepperoni);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(0.09f, 0.115f, -0.1f), Pepperoni);
-        Add(go, ShapeKind.Cylinder, new Vector3(0.06f, 0.02f, 0.06f), new Vector3(0f, 0.118f, 0.01f), Basil);
-    }
-
-    private static void Add(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color)
-    {
-        var shape = go.AddComponent<Shape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Offset = offset;
-        shape.Color = color;
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.54f, 0.05f, 0.54f), new Vector3(0, 0.065f, 0), Crust);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.47f, 0.02f, 0.47f), new Vector3(0, 0.095f, 0), Sauce);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.42f, 0.015f, 0.42f), new Vector3(0, 0.105f, 0), PizzaCheese);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(0.12f, 0.115f, 0.05f), Pepperoni);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(-0.1f, 0.115f, 0.1f), Pepperoni);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(-0.06f, 0.115f, -0.12f), Pepperoni);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.09f, 0.02f, 0.09f), new Vector3(0.09f, 0.115f, -0.1f), Pepperoni);
+        Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.06f, 0.02f, 0.06f), new Vector3(0f, 0.118f, 0.01f), Basil);
     }
 }

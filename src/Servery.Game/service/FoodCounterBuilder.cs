@@ -23,13 +23,10 @@ public static class FoodCounterBuilder
 
     public const float CanvasScale = 0.0075f;
     public static readonly Vector2 CanvasSize = new(240, 330);
-    public const float BubbleSize = 170f;
 
     private static readonly ColorRgba CounterBody = new(0.62f, 0.38f, 0.26f);
     private static readonly ColorRgba CounterTop = new(0.9f, 0.91f, 0.93f);
     private static readonly ColorRgba MatColor = new(1f, 1f, 1f, 0.35f);
-    private static readonly ColorRgba BubbleFace = new(1f, 1f, 1f);
-    private static readonly ColorRgba BubbleEdge = new(0.3f, 0.24f, 0.2f);
     private static readonly ColorRgba CountOutline = new(0.22f, 0.16f, 0.12f);
 
     /// <summary>
@@ -73,9 +70,9 @@ public static class FoodCounterBuilder
         go.Transform.LocalRotation = MathUtil.FromYaw(yaw);
 
         var block = go.CreateChild("Block");
-        AddShape(block, ShapeKind.Box, new Vector3(CounterSize.X, CounterHeight - 0.08f, CounterSize.Y), new Vector3(0, (CounterHeight - 0.08f) / 2f, 0), CounterBody);
-        AddShape(block, ShapeKind.Box, new Vector3(CounterSize.X + 0.1f, 0.08f, CounterSize.Y + 0.1f), new Vector3(0, CounterHeight - 0.04f, 0), CounterTop);
-        AddShape(block, ShapeKind.Box, new Vector3(CounterSize.X - 0.3f, 0.1f, 0.02f), new Vector3(0, CounterHeight - 0.22f, CounterSize.Y / 2f + 0.01f), CounterBody.Scaled(0.75f));
+        Looks.Add(block, ShapeKind.Box, new Vector3(CounterSize.X, CounterHeight - 0.08f, CounterSize.Y), new Vector3(0, (CounterHeight - 0.08f) / 2f, 0), CounterBody);
+        Looks.Add(block, ShapeKind.Box, new Vector3(CounterSize.X + 0.1f, 0.08f, CounterSize.Y + 0.1f), new Vector3(0, CounterHeight - 0.04f, 0), CounterTop);
+        Looks.Add(block, ShapeKind.Box, new Vector3(CounterSize.X - 0.3f, 0.1f, 0.02f), new Vector3(0, CounterHeight - 0.22f, CounterSize.Y / 2f + 0.01f), CounterBody.Scaled(0.75f));
         block.AddComponent<BoxCollider>(b => b.Size = CounterSize);
 
         var visu = go.CreateChild("Meal visu point");
@@ -87,26 +84,13 @@ public static class FoodCounterBuilder
         easier.SetActive(false);
 
         var ui = go.CreateChild("Counter UI");
-        ui.AddComponent<Canvas>(c =>
-        {
-            c.Mode = CanvasMode.World;
-            c.WorldOffset = new Vector3(0, 3.0f, 0);
-            c.Size = CanvasSize;
-            c.WorldScale = CanvasScale;
-            c.Pivot = new Vector2(0.5f, 0.5f);
-        });
-        ui.AddComponent<UIRect>().Stretch();
+        BubbleBuilder.WorldCanvas(ui, new Vector3(0, 3.0f, 0), CanvasSize, CanvasScale);
 
         var bubbleCentre = new Vector2(0.5f, 0.3f);
-        var iconBubble = Bubble<DiegeticBubble>(ui, "Dish bubble", bubbleCentre, ring: false);
-        var loading = Bubble<DiegeticBubble_Filling>(ui, "Loading bubble", bubbleCentre, ring: true);
-        var empty = Bubble<DiegeticBubble_Filling_State>(ui, "Empty counter bubble", bubbleCentre, ring: true);
-        empty.startColor = new ColorRgba(0.95f, 0.35f, 0.28f);
-        empty.endColor = new ColorRgba(1f, 0.6f, 0.2f);
-        empty.statePercentage = 0.5f;
-        empty.icon?.SetIcon(DishIcon.EmptyPlate);
-        empty.secondIcon = AddIcon(empty.target!.GameObject, "Second icon");
-        empty.secondIcon.GameObject.SetActive(false);
+        var iconBubble = BubbleBuilder.Bubble<DiegeticBubble>(ui, "Dish bubble", bubbleCentre, ring: false);
+        var loading = BubbleBuilder.Bubble<DiegeticBubble_Filling>(ui, "Loading bubble", bubbleCentre, ring: true);
+        var empty = BubbleBuilder.Bubble<DiegeticBubble_Filling_State>(ui, "Empty counter bubble", bubbleCentre, ring: true);
+        BubbleBuilder.MakeRefusal(empty, DishIcon.EmptyPlate);
         iconBubble.showed = true;
 
         var counts = ui.CreateChild("Counts");
@@ -149,62 +133,8 @@ public static class FoodCounterBuilder
             b.IsTrigger = true;
         });
         go.AddComponent<FoodPickerDetector>();
-        AddShape(go, ShapeKind.Box, new Vector3(size.X - 0.2f, 0.02f, size.Y - 0.2f), new Vector3(0, 0.015f, 0), MatColor);
+        Looks.Add(go, ShapeKind.Box, new Vector3(size.X - 0.2f, 0.02f, size.Y - 0.2f), new Vector3(0, 0.015f, 0), MatColor);
         return go;
-    }
-
-    private static T Bubble<T>(GameObject canvas, string name, Vector2 anchor, bool ring) where T : DiegeticBubble, new()
-    {
-        var go = canvas.CreateChild(name);
-        go.AddComponent<UIRect>().Place(anchor, Vector2.Zero, new Vector2(BubbleSize, BubbleSize), new Vector2(0.5f, 0.5f));
-        go.AddComponent<RectTransformLink>();
-        UIImage? fill = null;
-        if (ring)
-        {
-            var track = go.CreateChild("Ring track");
-            track.AddComponent<UIRect>().Stretch(-10);
-            track.AddComponent<UIImage>(i =>
-            {
-                i.Color = new ColorRgba(0f, 0f, 0f, 0.25f);
-                i.CornerRadius = BubbleSize / 2f + 10;
-                i.RaycastTarget = false;
-            });
-            var fillGo = go.CreateChild("Fill");
-            fillGo.AddComponent<UIRect>().Stretch(-10);
-            fill = fillGo.AddComponent<UIImage>(i =>
-            {
-                i.CornerRadius = BubbleSize / 2f + 10;
-                i.FillMethod = FillMethod.Radial360;
-                i.FillOrigin = FillOrigin.Top;
-                i.FillAmount = 0f;
-                i.RaycastTarget = false;
-            });
-        }
-        var face = go.CreateChild("Face");
-        face.AddComponent<UIRect>().Stretch(ring ? 12 : 0);
-        face.AddComponent<UIImage>(i =>
-        {
-            i.Color = BubbleFace;
-            i.CornerRadius = BubbleSize / 2f;
-            i.OutlineColor = BubbleEdge;
-            i.OutlineWidth = ring ? 0f : 5f;
-            i.RaycastTarget = false;
-        });
-        var icon = AddIcon(go, "Icon");
-        var bubble = go.AddComponent<T>(b =>
-        {
-            b.target = go.Transform;
-            b.icon = icon;
-        });
-        if (bubble is DiegeticBubble_Filling filling) filling.fillImage = fill;
-        return bubble;
-    }
-
-    private static DishIcon AddIcon(GameObject bubble, string name)
-    {
-        var go = bubble.CreateChild(name);
-        go.AddComponent<UIRect>().Stretch(BubbleSize * 0.2f);
-        return go.AddComponent<DishIcon>(i => i.iconSize = BubbleSize * 0.6f);
     }
 
     private static UIText CountText(GameObject parent, string name, Vector2 min, Vector2 max, HorizontalAlign align)
@@ -223,14 +153,5 @@ public static class FoodCounterBuilder
             t.OutlineColor = CountOutline;
             t.OutlineWidth = 5f;
         });
-    }
-
-    private static void AddShape(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color)
-    {
-        var shape = go.AddComponent<Shape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Offset = offset;
-        shape.Color = color;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Service;
 
@@ -45,34 +46,34 @@ public static class WaiterLookBuilder
 
         var body = root.CreateChild("Body");
         // The torso sits on the look's root so its capsule's soft shadow lands on the floor.
-        Add(body, ShapeKind.Capsule, new Vector3(0.62f, 0.72f, 0.62f), new Vector3(0, 0.93f, 0), palette.Shirt);
-        Add(body, ShapeKind.Cylinder, new Vector3(0.65f, 0.54f, 0.65f), new Vector3(0, 0.93f, 0), palette.Waistcoat);
-        Add(body, ShapeKind.Box, new Vector3(0.18f, 0.5f, 0.06f), new Vector3(0, 0.95f, 0.31f), palette.Shirt);
-        Add(body, ShapeKind.Sphere, new Vector3(0.045f), new Vector3(0, 0.98f, 0.345f), palette.Waistcoat.Scaled(0.7f));
-        Add(body, ShapeKind.Sphere, new Vector3(0.045f), new Vector3(0, 0.86f, 0.345f), palette.Waistcoat.Scaled(0.7f));
-        Add(body, ShapeKind.Box, new Vector3(0.11f, 0.09f, 0.06f), new Vector3(-0.065f, 1.16f, 0.26f), palette.Tie);
-        Add(body, ShapeKind.Box, new Vector3(0.11f, 0.09f, 0.06f), new Vector3(0.065f, 1.16f, 0.26f), palette.Tie);
-        Add(body, ShapeKind.Sphere, new Vector3(0.06f), new Vector3(0, 1.16f, 0.28f), palette.Tie.Scaled(0.8f));
+        Looks.Add(body, ShapeKind.Capsule, new Vector3(0.62f, 0.72f, 0.62f), new Vector3(0, 0.93f, 0), palette.Shirt);
+        Looks.Add(body, ShapeKind.Cylinder, new Vector3(0.65f, 0.54f, 0.65f), new Vector3(0, 0.93f, 0), palette.Waistcoat);
+        Looks.Add(body, ShapeKind.Box, new Vector3(0.18f, 0.5f, 0.06f), new Vector3(0, 0.95f, 0.31f), palette.Shirt);
+        Looks.Add(body, ShapeKind.Sphere, new Vector3(0.045f), new Vector3(0, 0.98f, 0.345f), palette.Waistcoat.Scaled(0.7f));
+        Looks.Add(body, ShapeKind.Sphere, new Vector3(0.045f), new Vector3(0, 0.86f, 0.345f), palette.Waistcoat.Scaled(0.7f));
+        Looks.Add(body, ShapeKind.Box, new Vector3(0.11f, 0.09f, 0.06f), new Vector3(-0.065f, 1.16f, 0.26f), palette.Tie);
+        Looks.Add(body, ShapeKind.Box, new Vector3(0.11f, 0.09f, 0.06f), new Vector3(0.065f, 1.16f, 0.26f), palette.Tie);
+        Looks.Add(body, ShapeKind.Sphere, new Vector3(0.06f), new Vector3(0, 1.16f, 0.28f), palette.Tie.Scaled(0.8f));
 
         var head = body.CreateChild("Head");
         var eye = new ColorRgba(0.1f, 0.08f, 0.08f);
         var cheek = new ColorRgba(1f, 0.55f, 0.55f);
         var lips = new ColorRgba(0.62f, 0.16f, 0.16f);
-        Add(head, ShapeKind.Cylinder, new Vector3(0.18f, 0.2f, 0.18f), new Vector3(0, 1.36f, 0), palette.Skin);
-        Add(head, ShapeKind.Sphere, new Vector3(0.56f), new Vector3(0, 1.66f, 0), palette.Skin);
-        Add(head, ShapeKind.Sphere, new Vector3(0.56f), new Vector3(0, 1.75f, -0.06f), palette.Hair);
-        Add(head, ShapeKind.Sphere, new Vector3(0.2f), new Vector3(0.05f, 1.92f, 0.12f), palette.Hair);
-        Add(head, ShapeKind.Sphere, new Vector3(0.08f), new Vector3(-0.1f, 1.69f, 0.25f), eye);
-        Add(head, ShapeKind.Sphere, new Vector3(0.08f), new Vector3(0.1f, 1.69f, 0.25f), eye);
-        Add(head, ShapeKind.Sphere, new Vector3(0.03f), new Vector3(-0.085f, 1.71f, 0.285f), ColorRgba.White);
-        Add(head, ShapeKind.Sphere, new Vector3(0.03f), new Vector3(0.115f, 1.71f, 0.285f), ColorRgba.White);
-        Add(head, ShapeKind.Sphere, new Vector3(0.09f), new Vector3(0, 1.63f, 0.28f), palette.Skin.Scaled(0.95f));
-        Add(head, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(-0.17f, 1.59f, 0.21f), cheek);
-        Add(head, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(0.17f, 1.59f, 0.21f), cheek);
+        Looks.Add(head, ShapeKind.Cylinder, new Vector3(0.18f, 0.2f, 0.18f), new Vector3(0, 1.36f, 0), palette.Skin);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.56f), new Vector3(0, 1.66f, 0), palette.Skin);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.56f), new Vector3(0, 1.75f, -0.06f), palette.Hair);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.2f), new Vector3(0.05f, 1.92f, 0.12f), palette.Hair);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.08f), new Vector3(-0.1f, 1.69f, 0.25f), eye);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.08f), new Vector3(0.1f, 1.69f, 0.25f), eye);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.03f), new Vector3(-0.085f, 1.71f, 0.285f), ColorRgba.White);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.03f), new Vector3(0.115f, 1.71f, 0.285f), ColorRgba.White);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.09f), new Vector3(0, 1.63f, 0.28f), palette.Skin.Scaled(0.95f));
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(-0.17f, 1.59f, 0.21f), cheek);
+        Looks.Add(head, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(0.17f, 1.59f, 0.21f), cheek);
         // A smile: a short bar with its corners turned up.
-        Add(head, ShapeKind.Box, new Vector3(0.12f, 0.03f, 0.04f), new Vector3(0, 1.545f, 0.255f), lips);
-        Add(head, ShapeKind.Box, new Vector3(0.035f, 0.035f, 0.04f), new Vector3(-0.07f, 1.565f, 0.25f), lips);
-        Add(head, ShapeKind.Box, new Vector3(0.035f, 0.035f, 0.04f), new Vector3(0.07f, 1.565f, 0.25f), lips);
+        Looks.Add(head, ShapeKind.Box, new Vector3(0.12f, 0.03f, 0.04f), new Vector3(0, 1.545f, 0.255f), lips);
+        Looks.Add(head, ShapeKind.Box, new Vector3(0.035f, 0.035f, 0.04f), new Vector3(-0.07f, 1.565f, 0.25f), lips);
+        Looks.Add(head, ShapeKind.Box, new Vector3(0.035f, 0.035f, 0.04f), new Vector3(0.07f, 1.565f, 0.25f), lips);
 
         var leftArm = Arm(body, "Left arm", -0.36f, palette);
         var rightArm = Arm(body, "Right arm", 0.36f, palette);
@@ -96,9 +97,9 @@ public static class WaiterLookBuilder
     {
         var hip = parent.CreateChild(name);
         hip.Transform.LocalPosition = new Vector3(x, HipHeight, 0);
-        Add(hip, ShapeKind.Cylinder, new Vector3(0.22f, 0.56f, 0.22f), new Vector3(0, -0.3f, 0), palette.Trousers);
-        Add(hip, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0, -0.02f, 0), palette.Trousers);
-        Add(hip, ShapeKind.Box, new Vector3(0.2f, 0.1f, 0.3f), new Vector3(0, -0.57f, 0.05f), palette.Shoes);
+        Looks.Add(hip, ShapeKind.Cylinder, new Vector3(0.22f, 0.56f, 0.22f), new Vector3(0, -0.3f, 0), palette.Trousers);
+        Looks.Add(hip, ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0, -0.02f, 0), palette.Trousers);
+        Looks.Add(hip, ShapeKind.Box, new Vector3(0.2f, 0.1f, 0.3f), new Vector3(0, -0.57f, 0.05f), palette.Shoes);
         return hip.Transform;
     }
 
@@ -106,18 +107,9 @@ public static class WaiterLookBuilder
     {
         var shoulder = parent.CreateChild(name);
         shoulder.Transform.LocalPosition = new Vector3(x, ShoulderHeight, 0);
-        Add(shoulder, ShapeKind.Sphere, new Vector3(0.19f), Vector3.Zero, palette.Shirt);
-        Add(shoulder, ShapeKind.Cylinder, new Vector3(0.17f, 0.42f, 0.17f), new Vector3(0, -0.22f, 0), palette.Shirt);
-        Add(shoulder, ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.47f, 0), palette.Skin);
+        Looks.Add(shoulder, ShapeKind.Sphere, new Vector3(0.19f), Vector3.Zero, palette.Shirt);
+        Looks.Add(shoulder, ShapeKind.Cylinder, new Vector3(0.17f, 0.42f, 0.17f), new Vector3(0, -0.22f, 0), palette.Shirt);
+        Looks.Add(shoulder, ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.47f, 0), palette.Skin);
         return shoulder.Transform;
-    }
-
-    private static void Add(GameObject go, ShapeKind kind, Vector3 size, Vector3 offset, ColorRgba color)
-    {
-        var shape = go.AddComponent<Shape>();
-        shape.Kind = kind;
-        shape.Size = size;
-        shape.Offset = offset;
-        shape.Color = color;
     }
 }

@@ -39,6 +39,9 @@ public sealed record CommandLineOptions
     /// <summary>Plays the small demo scene of shapes instead of the restaurant (for renderer work).</summary>
     public bool Sandbox { get; init; }
 
+    /// <summary>Opens the first burger game of the active restaurant as soon as the restaurants start (screenshots, trying the game).</summary>
+    public bool Cook { get; init; }
+
     /// <summary>Frames drawn before a screenshot when <c>--frames</c> is not given.</summary>
     public const int DefaultScreenshotFrames = 30;
 

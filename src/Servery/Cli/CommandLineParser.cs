@@ -77,6 +77,7 @@ public static class CommandLineParser
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--sandbox": o = o with { Sandbox = true }; break;
+                case "--cook": o = o with { Cook = true }; break;
                 case "--screenshot":
                     if (value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotFile = value };
                     else error = $"--screenshot saves a PNG: the file name must end in .png, not '{value}'";
@@ -119,6 +120,7 @@ public static class CommandLineParser
         ["--seed"] = true,
         ["--debug"] = false,
         ["--sandbox"] = false,
+        ["--cook"] = false,
     };
 
     private static string? FindConflict(CommandLineOptions o, HashSet<string> seen)
@@ -136,6 +138,7 @@ public static class CommandLineParser
         if (o.Headless && o.ScreenshotFile != null) return "--headless and --screenshot cannot be combined (a screenshot needs a window)";
         if (o.Headless && (o.Width != null || o.Height != null)) return "--width and --height need a window; they cannot be combined with --headless";
         if (o.Headless && o.Debug) return "--debug draws on the window; it cannot be combined with --headless";
+        if (o.Cook && o.Sandbox) return "--cook opens the burger game of the restaurant; the sandbox has none";
         if (o.Frames != null && o.ScreenshotFile == null) return "--frames only applies with --screenshot FILE";
         return null;
     }

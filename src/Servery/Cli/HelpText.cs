@@ -20,8 +20,10 @@ public static class HelpText
           --frames N            frames to draw before --screenshot
           --width W, --height H window size in pixels (default: portrait, 90% of the screen's height)
           --seed N              seed of the game's randomness
-          --debug               show the frame rate and bytes allocated per frame in a corner
+          --debug               show the frame rate and bytes allocated per frame in a corner, and turn on
+                                the debug keys (F5: +1000 money)
           --sandbox             play a small demo scene of shapes instead of the restaurant
+          --cook                open the burger game at once (hold the mouse or Space to cook)
           --help                print this help
           --version             print the version
 

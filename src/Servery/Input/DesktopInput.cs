@@ -21,6 +21,9 @@ public sealed class DesktopInput
     /// <summary>F12 this frame: save a screenshot.</summary>
     public bool ScreenshotRequested => Pressed(KeyboardKey.F12);
 
+    /// <summary>F5 this frame: the money cheat of the debug keys.</summary>
+    public bool GiveMoneyRequested => Pressed(KeyboardKey.F5);
+
     /// <param name="pointerTaken">An overlay (the simulated advert) owns the pointer: the game sees it released,
     /// and stays so until the button is let go, so the click that closes the overlay never reaches the game.</param>
     public void Read(InputState input, UiViewport viewport, bool pointerTaken)

@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> glowing = new();
     private readonly bool litOwnsShader;
     private Vector3 eye;
+    private bool emitGlow;
 
     public SceneRenderer(ILog log)
     {
@@ -70,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawList(shadows, ref flatMaterial);
         CollectionsMarshal.AsSpan(transparent).Sort(FarToNear);
         DrawList(transparent, ref litMaterial);
-        // Glowing particles are unlit and drawn last among the see-through things, so flames read bright over the pan.
+        // Glowing shapes and particles are unlit and drawn last among the see-through things, so flames read bright.
         CollectionsMarshal.AsSpan(glowing).Sort(FarToNear);
         DrawList(glowing, ref flatMaterial);
         Rlgl.EnableDepthMask();
@@ -125,6 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = ToColor(shape.Color);
         if (color.A == 0) return;
         float d = size.X;
+        emitGlow = shape.Glow && !shape.Wireframe;
         switch (shape.Kind)
         {
             case ShapeKind.Box:
@@ -246,6 +248,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Round shapes have no edges worth outlining (a triangle wireframe shows spokes), so they are drawn as ghosts.
         if (wire) color.A = (byte)(color.A * GhostAlpha);
         var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
+        if (emitGlow)
+        {
+            item.Depth = Vector3.DistanceSquared(WorldSpace.ToRaylib(full.Translation), eye);
+            glowing.Add(item);
+            return;
+        }
         if (color.A < 255)
         {
             item.Depth = Vector3.DistanceSquared(WorldSpace.ToRaylib(full.Translation), eye);

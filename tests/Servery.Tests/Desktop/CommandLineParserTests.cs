@@ -12,6 +12,7 @@ public class CommandLineParserTests
         { ["--tuning", "t.json", "--reset", "--seed", "-5"], new CommandLineOptions { TuningFile = "t.json", Reset = true, Seed = -5 } },
         { ["--headless", "--seconds", "1"], new CommandLineOptions { Headless = true, Seconds = 1 } },
         { ["--seconds=0.25", "--headless", "--sandbox"], new CommandLineOptions { Headless = true, Seconds = 0.25, Sandbox = true } },
+        { ["--cook", "--width", "540"], new CommandLineOptions { Cook = true, Width = 540 } },
         { ["prefs"], new CommandLineOptions { Command = CommandKind.Prefs } },
         { ["--data-dir", "d", "prefs"], new CommandLineOptions { Command = CommandKind.Prefs, DataDir = "d" } },
         { ["--screenshot", "out/shot.png", "--frames", "30"], new CommandLineOptions { ScreenshotFile = "out/shot.png", Frames = 30 } },
@@ -49,6 +50,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--headless", "--seconds", "-1" }, "--seconds must be greater than 0")]
     [InlineData(new[] { "--headless", "--seconds", "1e9" }, "--seconds must be greater than 0")]
     [InlineData(new[] { "--headless" }, "--headless needs --seconds N")]
+    [InlineData(new[] { "--cook", "--sandbox" }, "the sandbox has none")]
     [InlineData(new[] { "--seconds", "3" }, "--seconds only applies with --headless")]
     [InlineData(new[] { "--headless", "--seconds", "1", "--screenshot", "a.png" }, "cannot be combined")]
     [InlineData(new[] { "--headless", "--seconds", "1", "--height", "900" }, "need a window")]

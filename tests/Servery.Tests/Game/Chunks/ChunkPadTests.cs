@@ -1,5 +1,4 @@
 using Servery.Engine;
-using Servery.Game.Core;
 
 namespace Servery.Tests.Game.Chunks;
 

@@ -118,9 +118,9 @@ public class StartUpTests
         Assert.False(world.Restaurant(2).Unlocked);
         Assert.True(world.Restaurant(0).rightTransitionDoorAnim!.opened);
         Assert.True(world.Restaurant(1).leftTransitionDoorAnim!.opened);
-        Assert.False(world.Restaurant(0).rightTransitionDoorAnim!.panel!.ActiveSelf);
+        Assert.False(world.Restaurant(0).rightTransitionDoorAnim!.Blocking);
         Assert.False(world.Restaurant(1).rightTransitionDoorAnim!.opened);
-        Assert.True(world.Restaurant(1).rightTransitionDoorAnim!.panel!.ActiveSelf);
+        Assert.True(world.Restaurant(1).rightTransitionDoorAnim!.Blocking);
         Assert.False(world.Analytics.Has("Progression:Restaurant:Japan_Unlock"));
 
         // The right door knows whether the restaurant behind it is open.

@@ -60,10 +60,9 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(15, 0, 6), floor.Transform.Position);
         Assert.Null(italy.GameObject.FindChild("Passage"));
 
-        // A closed door's panel blocks the opening.
-        var panel = usa.rightTransitionDoorAnim.panel!;
-        Assert.True(panel.ActiveInHierarchy);
-        Assert.Equal(new Vector2(WorldBuilder.DoorPanelThickness, 3), panel.GetComponent<BoxCollider>()!.Size);
+        // A closed door's leaves block the opening.
+        Assert.True(usa.rightTransitionDoorAnim.Blocking);
+        Assert.Equal(2, usa.rightTransitionDoorAnim.leaves.Count);
     }
 
     [Fact]
@@ -84,13 +83,14 @@ public class WorldBuilderTests
         Assert.Equal(new Vector3(30, 0, 10), japan.playerSpawn!.Position);
         Assert.Equal(180f, MathF.Abs(japan.playerSpawn.YawDegrees), 3);
         Assert.Same(layout.chunksRoot, japan.allChunkParent);
-        // Everything the world builder makes is solid; only the chunks' pads and tables, the food counters' standing
-        // zones and the VIP zone are triggers.
+        // Everything the world builder makes is solid but the chunks' pads and tables, the food counters' standing zones,
+        // the worktops' mats, the VIP zone, the doors' crossing triggers and the cash machine's visit zone.
         var chunks = japan.allChunkParent!;
+        var worktops = japan.GameObject.FindChild("Worktops")!;
         Assert.All(
-            Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks)
+            Colliders(japan.GameObject).Where(c => !IsUnder(c.GameObject, chunks) && !IsUnder(c.GameObject, worktops)
                 && c.GetComponent<FoodPickerDetector>() == null && c.GetComponent<CustomersManager>() == null),
-            c => Assert.False(c.IsTrigger));
+            c => Assert.Equal(c.GetComponent<CrossingTrigger>() != null || c.GetComponent<Servery.Game.Economy.CashMachine>() != null, c.IsTrigger));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class ContainerDataTests
         return upgrade;
     }
 
-    private static (ContainerData Stock, Dish Dish) Stock(EconomyScene world, UpgradeData plates, string name = "Plate")
+    private static (ContainerData Stock, Dish Dish) Stock(UpgradeData plates, string name = "Plate")
     {
         var stock = new ContainerData { name = name };
         var dish = new Dish(stock);
@@ -52,7 +52,7 @@ public class ContainerDataTests
     public void Counts_live_in_the_store_under_the_restaurant_keys()
     {
         var world = new EconomyScene(tuning: Cleaning);
-        var (stock, _) = Stock(world, Plates(world));
+        var (stock, _) = Stock(Plates(world));
 
         Assert.Equal(10, world.Store.GetInt("ContainerData_Plate_USA_wc_CleanCount"));
         world.Store.SetInt("ContainerData_Plate_USA_wc_DirtyCount", 4);
@@ -84,7 +84,7 @@ public class ContainerDataTests
     public void Without_cleaning_plates_never_run_short()
     {
         var world = new EconomyScene();
-        var (stock, dish) = Stock(world, Plates(world));
+        var (stock, dish) = Stock(Plates(world));
 
         Assert.Equal(1000000000, stock.CleanCount);
         stock.TakeCleanPlate(5, dish);
@@ -95,7 +95,7 @@ public class ContainerDataTests
     public void Preparation_larger_than_the_clean_stock_is_served_from_lent_plates_which_go_first()
     {
         var world = new EconomyScene(tuning: Cleaning);
-        var (stock, dish) = Stock(world, Plates(world));
+        var (stock, dish) = Stock(Plates(world));
         stock.CleanCount = 1;
         var events = new List<string>();
         stock.onCleanPlatesTaken += () => events.Add($"taken clean={stock.CleanCount} prep={dish.MealPlatesInPreparationCount}");
@@ -117,7 +117,7 @@ public class ContainerDataTests
     public void Lent_plates_vanish_instead_of_becoming_dirty()
     {
         var world = new EconomyScene(tuning: Cleaning);
-        var (stock, dish) = Stock(world, Plates(world));
+        var (stock, dish) = Stock(Plates(world));
         dish.MealPlatesOnTableCount = 2;
         dish.TemporaryPlatesCount = 1;
         int dirtyEvents = 0;
@@ -136,8 +136,8 @@ public class ContainerDataTests
     {
         var world = new EconomyScene(tuning: Cleaning);
         var plates = Plates(world);
-        var (bowls, _) = Stock(world, plates, "Bowl");
-        var (dishes, _) = Stock(world, plates, "Plate");
+        var (bowls, _) = Stock(plates, "Bowl");
+        var (dishes, _) = Stock(plates, "Plate");
         bowls.CleanCount = 4;
         int added = 0;
         bowls.onNewCleanContainersAdded += () => added++;
@@ -157,7 +157,7 @@ public class ContainerDataTests
     {
         var world = new EconomyScene(tuning: Cleaning);
         var plates = Plates(world);
-        var (stock, dish) = Stock(world, plates);
+        var (stock, dish) = Stock(plates);
         stock.Init("USA_wc", plates, new IContainerDish[] { dish });
 
         plates.Upgrade();
@@ -170,7 +170,7 @@ public class ContainerDataTests
     {
         var world = new EconomyScene(tuning: Cleaning);
         var plates = Plates(world);
-        var (stock, burger) = Stock(world, plates);
+        var (stock, burger) = Stock(plates);
         var juice = new Dish(stock);
         stock.Init("USA_wc", plates, new IContainerDish[] { burger, juice });
         var random = new Random(7);
@@ -222,7 +222,7 @@ public class ContainerDataTests
     {
         var world = new EconomyScene(tuning: Cleaning);
         var plates = Plates(world);
-        var (stock, dish) = Stock(world, plates);
+        var (stock, dish) = Stock(plates);
         var go = world.Scene.CreateObject("Slot");
         var text = go.CreateChild("Count").AddComponent<UIText>();
         var slot = go.AddComponent<ContainerCountUISlot>(s => s.platesCountText = text);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
 

@@ -1,5 +1,4 @@
 using Servery.Engine;
-using Servery.Game.Core;
 using Servery.Game.Economy;
 
 namespace Servery.Tests.Game.Economy;

@@ -75,6 +75,17 @@ public class ButtonHoldingTests
     }
 
     [Fact]
+    public void Sliding_off_the_button_lets_it_go_without_a_click()
+    {
+        var rig = new Rig(data: null);
+        rig.Pointer(Centre, true).Pointer(Centre + new Vector2(400, 0), true);
+        Assert.Equal(new[] { "down", "up" }, rig.Events);
+        Assert.False(rig.Button.alreadyDown);
+        rig.Pointer(Centre, true).Pointer(Centre, false);
+        Assert.Equal(new[] { "down", "up" }, rig.Events);
+    }
+
+    [Fact]
     public void Without_animations_the_events_still_fire_and_the_button_never_moves()
     {
         var rig = new Rig(data: null);

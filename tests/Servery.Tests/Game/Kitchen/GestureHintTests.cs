@@ -80,7 +80,7 @@ public class GestureHintTests
     public void The_mixing_controller_reads_camera_zero_as_the_game_camera_and_ignores_calls_while_disabled()
     {
         var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
-        var controller = MixingCameraController.Build(scene.CreateObject("Systems"));
+        var controller = MixingCameraController.Build(scene);
         var close = VirtualCamera.Fixed(new Vector3(0, 3, -3), Vector3.Zero);
         controller.cmMixCam!.AddCamera(close);
         scene.Step(1f / 60f);

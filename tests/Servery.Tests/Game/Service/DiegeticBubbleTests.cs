@@ -1,7 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Service;
-using Servery.Game.UI;
 
 namespace Servery.Tests.Game.Service;
 

@@ -1,5 +1,4 @@
 using Servery.Engine;
-using Servery.Game.Core;
 using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Service;

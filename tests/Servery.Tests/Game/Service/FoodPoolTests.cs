@@ -1,5 +1,4 @@
 using System.Numerics;
-using Servery.Engine;
 using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Service;

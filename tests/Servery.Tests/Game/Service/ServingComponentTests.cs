@@ -1,5 +1,4 @@
 using System.Numerics;
-using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Service;
 

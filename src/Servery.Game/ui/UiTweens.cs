@@ -1,7 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 
-namespace Servery.Game.Economy;
+namespace Servery.Game.UI;
 
 /// <summary>
 /// Scale tweens for UI rects. The tween engine moves transforms; a UI element's scale lives on its rect, so these drive

@@ -1,0 +1,30 @@
+using Servery.Engine;
+using Servery.Game;
+using Servery.Game.Core;
+
+namespace Servery.Bench;
+
+/// <summary>The whole game session of the default content, headless and silent, for the benchmarks that play it.</summary>
+public static class BenchSession
+{
+    /// <summary>A session built and stepped until its first restaurant is in place.</summary>
+    public static Scene Create(ILog log)
+    {
+        string content = GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the benchmark.");
+        var setup = new GameSetup
+        {
+            ContentDirectory = content,
+            Store = new MemorySettingsStore(),
+            Tuning = JsonTuningSource.Empty,
+            Analytics = new MemoryAnalytics(),
+            Audio = new SilentAudio(),
+            Haptics = new DesktopHaptics(),
+            StoreReview = new RecordingStoreReview(),
+            Log = log,
+            Clock = new ManualTimeProvider(),
+        };
+        var scene = GameSession.Create(setup, GameSession.LoadContent(content));
+        while (!RestaurantTransitionManager.Instance.initiated) scene.Step(FrameTimer.Frame);
+        return scene;
+    }
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Servery.Engine;
+
+namespace Servery.Game.Kitchen;
+
+/// <summary>
+/// Builds the burger game on a worktop: the small and the big pan, the cooking and waiting slots, the close-up camera,
+/// the exit and boost buttons, and the steak and burger-plate templates its pools are made from.
+/// </summary>
+public static class BurgerMiniGameBuilder
+{
+    public const string Name = "Burger_Cooking";
+    public const float SmallPanDiameter = 0.75f;
+    public const float BigPanDiameter = 1.3f;
+    public const float SteakDiameter = 0.28f;
+    public const float PlateDiameter = 0.46f;
+    public const int BoostSlots = 3;
+
+    private static readonly ColorRgba PanColor = new(0.2f, 0.2f, 0.22f);
+    private static readonly ColorRgba PanInside = new(0.3f, 0.3f, 0.32f);
+    private static readonly ColorRgba PlateColor = new(0.97f, 0.97f, 0.95f);
+    private static readonly ColorRgba Bun = new(0.86f, 0.6f, 0.3f);
+    private static readonly ColorRgba BunTop = new(0.9f, 0.62f, 0.28f);
+    private static readonly ColorRgba Cheese = new(1f, 0.8f, 0.15f);
+    private static readonly ColorRgba Pickle = new(0.35f, 0.6f, 0.2f);
+    private static readonly ColorRgba Tomato = new(0.9f, 0.2f, 0.15f);
+    private static readonly ColorRgba Salad = new(0.45f, 0.8f, 0.3f);
+    private static readonly ColorRgba BoostColor = new(1f, 0.55f, 0.1f);
+
+    public static BurgerMiniGame Build(GameObject holder, WorktopContent content)
+    {
+        var go = holder.CreateChild("Burger game");
+        var pan = WorktopBuilder.PanCenter;
+        var plateSlot = new Vector3(0.58f, WorktopBuilder.CounterHeight, 0);
+
+        var smallPan = BuildPan(go, "Small pan", pan, SmallPanDiameter);
+        var bigPan = BuildPan(go, "Big pan", pan, BigPanDiameter);
+        var onPan = pan + new Vector3(0, 0.075f, 0);
+        var cookingPoint = Point(go, "Cooking point", onPan);
+        var plateWaiting = Point(go, "Plate waiting point", plateSlot);
+        var boostCooking = go.CreateChild("Boost cooking points");
+        var boostWaiting = go.CreateChild("Boost plate waiting points");
+        for (int i = 0; i < BoostSlots; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.Tau / BoostSlots;
+            Point(boostCooking, "Slot " + i, onPan + new Vector3(MathF.Cos(a) * 0.3f, 0, MathF.Sin(a) * 0.3f));
+            var waiting = Point(boostWaiting, "Slot " + i, new Vector3(0.72f, WorktopBuilder.CounterHeight, 0.5f - i * 0.5f));
+            waiting.LocalScale = new Vector3(0.9f);
+        }
+
+        var camPoint = Point(go, "Camera point", new Vector3(0.15f, WorktopBuilder.CounterHeight, 0));
+        var focus = new CameraFocus { Priority = 10, BlendTime = 0.6f };
+
+        var steaksHolder = go.CreateChild("Steaks");
+        var platesHolder = go.CreateChild("Burger plates");
+        var ui = BuildButtons(go, content.HeatTarget);
+
+        var game = go.AddComponent<BurgerMiniGame>(g =>
+        {
+            g.minigame_Name = Name;
+            g.camPointTarget = focus;
+            g.camPoint = camPoint;
+            g.camTranslationOffset = content.CameraOffset;
+            g.camAimingOffset = content.CameraAim;
+            g.exitCanvas = ui.Canvas;
+            g.exitButton = ui.Exit;
+            g.rvButton = ui.Boost;
+            g.rvDurationDisplay = ui.Ring;
+            g.rvDurationDisplayFill = ui.RingFill;
+            g.handTuto = ui.Hand;
+            g.smallPan = smallPan;
+            g.bigPan = bigPan;
+            g.noBoostCookingPoint = cookingPoint;
+            g.noBoostPlateWaitingPoint = plateWaiting;
+            g.boostCookingPoints = boostCooking.Transform;
+            g.boostPlateWaitingPoints = boostWaiting.Transform;
+            g.steaksHolder = steaksHolder.Transform;
+            g.burgerPlatesHolder = platesHolder.Transform;
+            g.steakPrefab = BuildSteak;
+            g.burgerPlatePrefab = BuildPlate;
+        });
+        ui.ExitButton.OnClick += game.ExitMiniGame;
+        ui.BoostButton.OnClick += game.ShowRV_BoostMode;
+        return game;
+    }
+
+    private static Transform Point(GameObject parent, string name, Vector3 local)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = local;
+        return go.Transform;
+    }
+
+    private static GameObject BuildPan(GameObject parent, string name, Vector3 at, float diameter)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = at;
+        go.AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Cylinder;
+            s.Size = new Vector3(diameter, 0.07f, diameter);
+            s.Offset = new Vector3(0, 0.035f + 0.03f, 0);
+            s.Color = PanColor;
+        });
+        go.CreateChild("Inside").AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Disc;
+            s.Size = new Vector3(diameter * 0.86f, 0.01f, diameter * 0.86f);
+            s.Offset = new Vector3(0, 0.102f, 0);
+            s.Color = PanInside;
+        });
+        var handle = go.CreateChild("Handle");
+        handle.Transform.LocalPosition = new Vector3(-diameter / 2f - 0.2f, 0.08f, 0);
+        handle.AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Box;
+            s.Size = new Vector3(0.42f, 0.05f, 0.08f);
+            s.Color = new ColorRgba(0.12f, 0.1f, 0.1f);
+        });
+        return go;
+    }
+
+    private sealed record Buttons(Canvas Canvas, UIRect Exit, UIButton ExitButton, UIRect Boost, UIButton BoostButton, GameObject Ring, UIImage RingFill, GameObject Hand);
+
+    private static Buttons BuildButtons(GameObject game, float heatTarget)
+    {
+        var canvas = KitchenUi.ScreenCanvas(game.Scene, game, "Mini-game buttons", sortOrder: 10);
+        var root = canvas.GameObject;
+
+        // Below the money counter, so both stay in view.
+        var exit = KitchenUi.Rect(root, "Exit button", new Vector2(0, 0), new Vector2(40, 190), new Vector2(160, 160));
+        exit.GameObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = KitchenUi.Cream;
+            i.CornerRadius = 80;
+            i.OutlineColor = KitchenUi.Ink;
+            i.OutlineWidth = 6;
+        });
+        KitchenUi.Image(exit.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), KitchenUi.Ink, icon: "close");
+        var exitButton = exit.GameObject.AddComponent<UIButton>();
+
+        // Under the HUD's corner buttons, clear of the pan and the plates.
+        var boost = KitchenUi.Rect(root, "Boost button", new Vector2(1, 0), new Vector2(-36, 380), new Vector2(230, 230), new Vector2(1, 0));
+        boost.GameObject.AddComponent<UIImage>(i =>
+        {
+            i.Color = BoostColor;
+            i.CornerRadius = 115;
+            i.OutlineColor = KitchenUi.Ink;
+            i.OutlineWidth = 7;
+        });
+        KitchenUi.Image(boost.GameObject, "Icon", new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(110, 110), KitchenUi.Cream, icon: "boost");
+        KitchenUi.Text(boost.GameObject, "Label", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(200, 60), "BOOST x3", 44, KitchenUi.Cream);
+        var ad = KitchenUi.Image(boost.GameObject, "Ad tag", new Vector2(0f, 0f), new Vector2(-10, -10), new Vector2(84, 54), new ColorRgba(0.25f, 0.7f, 0.3f),
+            cornerRadius: 16);
+        KitchenUi.Text(ad.GameObject, "Ad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 50), "AD", 36, KitchenUi.Cream).OutlineWidth = 0;
+        var boostButton = boost.GameObject.AddComponent<UIButton>();
+
+        var ring = KitchenUi.Rect(root, "Boost countdown", new Vector2(1, 0), new Vector2(-51, 395), new Vector2(200, 200), new Vector2(1, 0)).GameObject;
+        KitchenUi.Image(ring, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200), new ColorRgba(0.15f, 0.1f, 0.09f, 0.75f), cornerRadius: 100);
+        var fill = KitchenUi.Image(ring, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 180), BoostColor, cornerRadius: 90);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.FillAmount = 1;
+        KitchenUi.Image(ring, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130), new ColorRgba(0.2f, 0.14f, 0.12f), cornerRadius: 65);
+        KitchenUi.Image(ring, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), BoostColor, icon: "boost");
+        ring.SetActive(false);
+
+        // Under the heat gauge's marker, pointing at it: where to let go. The gesture hint's own hand shows the hold.
+        var hand = KitchenUi.Image(root, "Tutorial hand", new Vector2(WorktopBuilder.MarkerScreenX(heatTarget), 0.9f), Vector2.Zero,
+            new Vector2(150, 150), KitchenUi.Cream, icon: "hand").GameObject;
+        hand.SetActive(false);
+        return new Buttons(canvas, exit, exitButton, boost, boostButton, ring, fill, hand);
+    }
+
+    /// <summary>A raw patty with its sizzle and its trail; the game's pool is made of these.</summary>
+    public static Steak BuildSteak(GameObject parent)
+    {
+        var go = parent.CreateChild("Steak");
+        var body = go.AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Cylinder;
+            s.Size = new Vector3(SteakDiameter, 0.07f, SteakDiameter);
+            s.Offset = new Vector3(0, 0.035f, 0);
+        });
+        var sizzle = go.AddComponent<ParticleEmitter>(e =>
+        {
+            e.MaxParticles = 30;
+            e.RateOverTime = 14;
+            e.LifetimeMin = 0.4f;
+            e.LifetimeMax = 0.8f;
+            e.SpeedMin = 0.25f;
+            e.SpeedMax = 0.6f;
+            e.SpreadDegrees = 35f;
+            e.SizeMin = 0.03f;
+            e.SizeMax = 0.07f;
+            e.EndSizeFactor = 1.8f;
+            e.StartColor = new ColorRgba(1f, 1f, 1f, 0.7f);
+            e.EndColor = new ColorRgba(0.9f, 0.9f, 0.9f, 0f);
+            e.ShapeRadius = SteakDiameter / 2f;
+            e.Offset = new Vector3(0, 0.07f, 0);
+        });
+        var trail = go.CreateChild("Trail").AddComponent<ParticleEmitter>(e =>
+        {
+            e.MaxParticles = 24;
+            e.RateOverTime = 40;
+            e.LifetimeMin = 0.15f;
+            e.LifetimeMax = 0.25f;
+            e.SpeedMin = 0f;
+            e.SpeedMax = 0.05f;
+            e.SizeMin = 0.08f;
+            e.SizeMax = 0.12f;
+            e.EndSizeFactor = 0.2f;
+            e.StartColor = new ColorRgba(0.6f, 0.3f, 0.2f, 0.45f);
+            e.EndColor = new ColorRgba(0.6f, 0.3f, 0.2f, 0f);
+        });
+        return go.AddComponent<Steak>(s =>
+        {
+            s.steakRenderer = body;
+            s.cookingFX = sizzle;
+            s.trail = trail;
+        });
+    }
+
+    /// <summary>A plate with the bottom bread on it and the nine toppings waiting out of view, below the camera.</summary>
+    public static BurgerPlate BuildPlate(GameObject parent)
+    {
+        var go = parent.CreateChild("Burger plate");
+        go.AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Cylinder;
+            s.Size = new Vector3(PlateDiameter, 0.03f, PlateDiameter);
+            s.Offset = new Vector3(0, 0.015f, 0);
+            s.Color = PlateColor;
+        });
+        var holder = go.CreateChild("Burger");
+        holder.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        var pieces = new List<Transform>();
+
+        var breadBot = Piece(holder, pieces, "Bread bottom", new Vector3(0, 0, 0), ShapeKind.Cylinder, new Vector3(0.3f, 0.075f, 0.3f), Bun);
+        var steakPoint = Point(holder, "Steak point", new Vector3(0, 0.075f, 0));
+
+        // The stack, bottom to top, and where each topping waits before its flight (spread out in front, low down).
+        float y = 0.145f;
+        var targets = new Transform[9];
+        var toppings = new Transform[9];
+        toppings[0] = Piece(holder, pieces, "Cheese", Waiting(0), ShapeKind.Box, new Vector3(0.29f, 0.02f, 0.29f), Cheese);
+        targets[0] = Target(holder, "Cheese target", new Vector3(0, y + 0.01f, 0), 45f);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5;
+            toppings[1 + i] = Piece(holder, pieces, "Pickle " + (i + 1), Waiting(1 + i), ShapeKind.Cylinder, new Vector3(0.085f, 0.018f, 0.085f), Pickle);
+            targets[1 + i] = Target(holder, "Pickle target " + (i + 1), new Vector3(MathF.Cos(a) * 0.075f, y + 0.03f, MathF.Sin(a) * 0.075f), 0);
+        }
+        toppings[6] = Piece(holder, pieces, "Tomato", Waiting(6), ShapeKind.Cylinder, new Vector3(0.26f, 0.03f, 0.26f), Tomato);
+        targets[6] = Target(holder, "Tomato target", new Vector3(0, y + 0.055f, 0), 0);
+        toppings[7] = Piece(holder, pieces, "Salad", Waiting(7), ShapeKind.Cylinder, new Vector3(0.33f, 0.02f, 0.33f), Salad);
+        targets[7] = Target(holder, "Salad target", new Vector3(0, y + 0.08f, 0), 0);
+        toppings[8] = Piece(holder, pieces, "Bread top", Waiting(8), ShapeKind.Sphere, new Vector3(0.31f), BunTop);
+        var topShape = toppings[8].GameObject.GetComponent<Shape>()!;
+        topShape.Offset = new Vector3(0, 0.0f, 0);
+        toppings[8].LocalScale = new Vector3(1f, 0.45f, 1f);
+        targets[8] = Target(holder, "Bread top target", new Vector3(0, y + 0.12f, 0), 0);
+        AddSeeds(toppings[8].GameObject);
+
+        return go.AddComponent<BurgerPlate>(p =>
+        {
+            p.burgerHolder = holder.Transform;
+            p.pieces = pieces;
+            p.breadBot = breadBot;
+            p.steakPoint = steakPoint;
+            p.cheese = toppings[0];
+            p.pickle1 = toppings[1];
+            p.pickle2 = toppings[2];
+            p.pickle3 = toppings[3];
+            p.pickle4 = toppings[4];
+            p.pickle5 = toppings[5];
+            p.tomato = toppings[6];
+            p.salad = toppings[7];
+            p.breadTop = toppings[8];
+            p.cheeseTargetPoint = targets[0];
+            p.pickle1TargetPoint = targets[1];
+            p.pickle2TargetPoint = targets[2];
+            p.pickle3TargetPoint = targets[3];
+            p.pickle4TargetPoint = targets[4];
+            p.pickle5TargetPoint = targets[5];
+            p.tomatoTargetPoint = targets[6];
+            p.saladTargetPoint = targets[7];
+            p.breadTopTargetPoint = targets[8];
+        });
+    }
+
+    /// <summary>Where topping <paramref name="index"/> waits: in a fan below the view, nearer the camera than the plate.</summary>
+    private static Vector3 Waiting(int index)
+    {
+        float x = (index - 4) * 0.16f;
+        return new Vector3(x, -0.9f - 0.04f * MathF.Abs(index - 4), -2.2f);
+    }
+
+    private static Transform Piece(GameObject holder, List<Transform> pieces, string name, Vector3 local, ShapeKind kind, Vector3 size, ColorRgba color)
+    {
+        var go = holder.CreateChild(name);
+        go.Transform.LocalPosition = local;
+        go.AddComponent<Shape>(s =>
+        {
+            s.Kind = kind;
+            s.Size = size;
+            s.Offset = kind is ShapeKind.Cylinder or ShapeKind.Box ? new Vector3(0, size.Y / 2f, 0) : Vector3.Zero;
+            s.Color = color;
+        });
+        pieces.Add(go.Transform);
+        return go.Transform;
+    }
+
+    private static Transform Target(GameObject holder, string name, Vector3 local, float yaw)
+    {
+        var t = Point(holder, name, local);
+        t.LocalRotation = MathUtil.FromYaw(yaw);
+        return t;
+    }
+
+    private static void AddSeeds(GameObject top)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6 + 0.3f;
+            var seed = top.CreateChild("Seed " + i);
+            seed.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.08f, 0.14f, MathF.Sin(a) * 0.08f);
+            seed.AddComponent<Shape>(s =>
+            {
+                s.Kind = ShapeKind.Sphere;
+                s.Size = new Vector3(0.03f);
+                s.Color = new ColorRgba(1f, 0.95f, 0.8f);
+            });
+        }
+    }
+}
