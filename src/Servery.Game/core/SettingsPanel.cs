@@ -57,6 +57,12 @@ public sealed class SettingsPanel : UIBehaviourBase
         if (closeButton != null) closeButton.OnClick += Close;
     }
 
+    // Esc (gamepad B) is "back" on every panel; this one has no other way out but its small close button.
+    protected override void Update()
+    {
+        if (opened && Scene.Input.Pressed(InputAction.Back)) Close();
+    }
+
     private void ReadPreferences()
     {
         taptic = ReadSwitch(HapticKey);

@@ -37,18 +37,24 @@ public sealed class UiRenderer
     {
         frame++;
         var world = ui.WorldCanvases;
+        // A bubble or price tag belongs to the 3D view it floats in: in a window wider or taller than 9:16 the world
+        // beyond the game view is not drawn, so neither are the tags of things out there.
+        var gameView = viewport.CanvasRectangle();
         for (int i = 0; i < world.Count; i++)
         {
-            if (ui.TryGetWorldPlacement(world[i], out var origin, out float scale)) DrawCanvas(world[i], new CanvasMap(viewport, origin, scale));
+            if (ui.TryGetWorldPlacement(world[i], out var origin, out float scale)) DrawCanvas(world[i], new CanvasMap(viewport, origin, scale), gameView);
         }
         var screen = ui.ScreenCanvases;
-        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], new CanvasMap(viewport, Vector2.Zero, 1f));
+        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], new CanvasMap(viewport, Vector2.Zero, 1f), null);
         if (frame % PruneEveryFrames == 0) PruneLayouts();
     }
 
-    private void DrawCanvas(Canvas canvas, CanvasMap map)
+    /// <param name="bounds">Window pixels nothing of this canvas may leave (every clip rect is cut to it); null: no bound.</param>
+    private void DrawCanvas(Canvas canvas, CanvasMap map, Rectangle? bounds)
     {
         var items = canvas.DrawItems;
+        // Raylib's scissor regions do not nest, so a bounded canvas keeps one on all the time and cuts item clips to it.
+        if (bounds is Rectangle whole) BeginScissor(whole);
         bool clipping = false;
         RectF clip = default;
         for (int i = 0; i < items.Count; i++)
@@ -56,22 +62,38 @@ public sealed class UiRenderer
             var item = items[i];
             if (item.HasClip != clipping || (clipping && item.Clip != clip))
             {
-                if (clipping) Raylib.EndScissorMode();
+                if (clipping || bounds != null) Raylib.EndScissorMode();
                 clipping = item.HasClip;
                 clip = item.Clip;
-                if (clipping) BeginClip(map, clip);
+                if (clipping) BeginScissor(ClipInWindow(map, clip, bounds));
+                else if (bounds is Rectangle b) BeginScissor(b);
             }
             DrawItem(item, map);
         }
-        if (clipping) Raylib.EndScissorMode();
+        if (clipping || bounds != null) Raylib.EndScissorMode();
     }
 
-    private static void BeginClip(CanvasMap map, RectF clip)
+    /// <summary>A clip rect of canvas units in window pixels, cut to <paramref name="bounds"/> when given.</summary>
+    internal static Rectangle ClipInWindow(Vector2 windowMin, Vector2 windowMax, Rectangle? bounds)
     {
-        var a = map.ToWindow(clip.Min);
-        var b = map.ToWindow(clip.Max);
-        int x = (int)MathF.Floor(a.X), y = (int)MathF.Floor(a.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(b.X) - x), Math.Max(0, (int)MathF.Ceiling(b.Y) - y));
+        float left = windowMin.X, top = windowMin.Y, right = windowMax.X, bottom = windowMax.Y;
+        if (bounds is Rectangle b)
+        {
+            left = MathF.Max(left, b.X);
+            top = MathF.Max(top, b.Y);
+            right = MathF.Min(right, b.X + b.Width);
+            bottom = MathF.Min(bottom, b.Y + b.Height);
+        }
+        return new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
+    }
+
+    private static Rectangle ClipInWindow(CanvasMap map, RectF clip, Rectangle? bounds) =>
+        ClipInWindow(map.ToWindow(clip.Min), map.ToWindow(clip.Max), bounds);
+
+    private static void BeginScissor(Rectangle r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));
     }
 
     private void DrawItem(in UiDrawItem item, CanvasMap map)

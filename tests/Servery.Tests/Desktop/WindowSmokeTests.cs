@@ -39,6 +39,34 @@ public class WindowSmokeTests
         Assert.True(image.DistinctColours() > 500, "the sandbox's shapes, texts and panels are all drawn");
     }
 
+    [XvfbFact]
+    public void Landscape_window_draws_nothing_of_the_world_in_the_bars_beside_the_game_view()
+    {
+        using var work = new TempDataDir();
+        string png = work.File("landscape.png");
+
+        var run = ServeryProcess.RunUnderXvfb(work.Path, "--data-dir", work.File("data"), "--screenshot", png, "--frames", "30", "--width", "1280", "--height", "720");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var image = PngImage.Read(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The 9:16 view is 405 px wide in the middle; the first restaurant's price tags and counter bubbles lie
+        // beside it in the world, and used to be drawn over the bars.
+        int viewLeft = (image.Width - image.Height * 9 / 16) / 2, viewRight = image.Width - viewLeft;
+        var bar = image[0, image.Height / 2];
+        var strays = new List<(int X, int Y)>();
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (x >= viewLeft - 2 && x < viewRight + 2) continue;
+                if (image[x, y] != bar && strays.Count < 5) strays.Add((x, y));
+            }
+        }
+        Assert.True(strays.Count == 0, $"bar pixels not the bar colour, first at {string.Join(", ", strays)}");
+        Assert.True(image.DistinctColours() > 100, "the game view itself is drawn");
+    }
+
     private static (int Left, int Right) CountByHalf(PngImage image, Func<(byte R, byte G, byte B), bool> match)
     {
         int left = 0, right = 0;

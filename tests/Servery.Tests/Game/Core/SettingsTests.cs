@@ -61,8 +61,10 @@ public class SettingsTests
         Assert.Equal("sound", nextPanel.soundImage.Icon);
     }
 
-    [Fact]
-    public void Gear_button_opens_the_panel_and_its_close_button_hides_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gear_button_opens_the_panel_and_its_close_button_or_back_hides_it(bool byBack)
     {
         var world = TestWorld.New().Start().RunUntilInitiated();
         var panel = Panel(world);
@@ -74,10 +76,26 @@ public class SettingsTests
         world.RunFor(0.3f);
         Assert.Equal(1f, panel.canvasGroup!.Alpha);
 
-        panel.closeButton!.Click();
+        if (byBack)
+        {
+            world.Scene.Input.SetAction(InputAction.Back, true);
+            world.Step();
+            world.Scene.Input.SetAction(InputAction.Back, false);
+        }
+        else
+        {
+            panel.closeButton!.Click();
+        }
         Assert.False(panel.opened);
         world.RunFor(0.3f);
         Assert.False(panel.canvas.IsVisible);
+
+        // Back with the panel shut does not open it again.
+        world.Scene.Input.SetAction(InputAction.Back, true);
+        world.Step();
+        world.Scene.Input.SetAction(InputAction.Back, false);
+        world.RunFor(0.3f);
+        Assert.False(panel.opened);
     }
 
     [Theory]
