@@ -7,14 +7,14 @@ namespace Servery.Bench;
 /// <summary>The whole game session of the default content, headless and silent, for the benchmarks that play it.</summary>
 public static class BenchSession
 {
-    /// <summary>A session built and stepped until its first restaurant is in place.</summary>
-    public static Scene Create(ILog log)
+    /// <summary>A session built and stepped until its first restaurant is in place, from <paramref name="store"/>'s saved state when given.</summary>
+    public static Scene Create(ILog log, ISettingsStore? store = null)
     {
         string content = GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the benchmark.");
         var setup = new GameSetup
         {
             ContentDirectory = content,
-            Store = new MemorySettingsStore(),
+            Store = store ?? new MemorySettingsStore(),
             Tuning = JsonTuningSource.Empty,
             Analytics = new MemoryAnalytics(),
             Audio = new SilentAudio(),

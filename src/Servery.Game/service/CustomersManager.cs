@@ -331,17 +331,19 @@ public sealed class CustomersManager : Component
     public void GetReward()
     {
         vipScreen?.Close();
-        foreach (var vip in customersVIP_Active) vip.VipPointToChair();
+        // Only the group at the points: terrace VIPs out at the same time are already on their way or seated.
+        foreach (var vip in customersVIP_Active)
+        {
+            if (vip.currentDirection == Customer.Directions.VIP_POINT) vip.VipPointToChair();
+        }
         SetZone(false);
     }
 
     public void NoThanks()
     {
         vipScreen?.Close();
-        // Copied because a VIP that leaves at once would change the list under the loop.
-        for (int i = customersVIP_Active.Count - 1; i >= 0; i--)
+        foreach (var vip in customersVIP_Active)
         {
-            var vip = customersVIP_Active[i];
             if (vip.myTable == null || !vip.myTable.onTerrace) vip.VipPointToExit();
         }
         SetZone(false);

@@ -45,6 +45,11 @@ public sealed class Table : Component, IChunkTable
     public BoomBillet? vipBoomBillet;
 
     public TableOrderBubble? foodIconAnimation;
+
+    /// <summary>Thrown up when the customers finish eating.</summary>
+    public ParticleEmitter? completeConfettiFX;
+
+    public const int ConfettiCount = 28;
     public string goldenBurgerSprite = GoldenBurgerIcon;
 
     /// <summary>How high over the top the order bubble's tail floats, clear of the seated customers' heads.</summary>
@@ -516,6 +521,7 @@ public sealed class Table : Component, IChunkTable
     {
         eatingTimeLeft = -1f;
         onCustomersOut?.Invoke();
+        completeConfettiFX?.Emit(ConfettiCount);
         Pay();
         isNotReadyForEat = true;
         ClearPlates();

@@ -17,6 +17,8 @@ public static class TableBuilder
     public const string PlatePointName = "Plate point";
     public const float BurstHeight = 1f;
 
+    public static readonly ColorRgba ConfettiColor = new(1f, 0.78f, 0.25f);
+
     public static void AttachAll(IEnumerable<Chunk> chunks)
     {
         foreach (var chunk in chunks) Attach(chunk);
@@ -47,8 +49,28 @@ public static class TableBuilder
         var bonus = BoomBillet.Build(top, "Bonus bills", bonus: true);
         simple.Transform.LocalPosition = new Vector3(0, BurstHeight, 0);
         bonus.Transform.LocalPosition = new Vector3(0, BurstHeight, 0);
+        var confetti = top.CreateChild("Confetti").AddComponent<ParticleEmitter>(e =>
+        {
+            e.MaxParticles = 40;
+            e.RateOverTime = 0;
+            e.LifetimeMin = 0.8f;
+            e.LifetimeMax = 1.3f;
+            e.SpeedMin = 2.5f;
+            e.SpeedMax = 4f;
+            e.SpreadDegrees = 40f;
+            e.SizeMin = 0.06f;
+            e.SizeMax = 0.1f;
+            e.EndSizeFactor = 0.8f;
+            e.Gravity = new Vector3(0, -6f, 0);
+            e.Drag = 1.5f;
+            e.StartColor = ConfettiColor;
+            e.EndColor = ConfettiColor.WithAlpha(0f);
+            e.Look = ParticleLook.Flake;
+            e.Offset = new Vector3(0, tableContent.Height + 0.1f, 0);
+        });
         return top.AddComponent<Table>(t =>
         {
+            t.completeConfettiFX = confetti;
             t.onTerrace = chunk.onTerrace;
             t.bubbleHeight = tableContent.Height + Table.BubbleHeightAboveTop;
             t.simpleBoomBillet = simple;

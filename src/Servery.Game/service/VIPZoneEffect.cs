@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Service;
 
@@ -22,22 +23,9 @@ public sealed class VIPZoneEffect : Component
     public static VIPZoneEffect Build(GameObject parent, Vector2 size)
     {
         var go = parent.CreateChild("VIP zone effect");
-        var pad = go.AddComponent<Shape>(s =>
-        {
-            s.Kind = ShapeKind.Box;
-            s.Size = new Vector3(size.X, 0.02f, size.Y);
-            s.Offset = new Vector3(0, 0.03f, 0);
-            s.Color = VIPOfferScreen.Gold.WithAlpha(0.35f);
-        });
-        var ringObject = go.CreateChild("Ring");
-        var ring = ringObject.AddComponent<Shape>(s =>
-        {
-            s.Kind = ShapeKind.Box;
-            s.Size = new Vector3(size.X, 0.02f, size.Y);
-            s.Offset = new Vector3(0, 0.04f, 0);
-            s.Color = VIPOfferScreen.Gold;
-            s.Wireframe = true;
-        });
+        var flat = new Vector3(size.X, 0.02f, size.Y);
+        var pad = Looks.Add(go, ShapeKind.Box, flat, new Vector3(0, 0.03f, 0), VIPOfferScreen.Gold.WithAlpha(0.35f));
+        var ring = Looks.Add(go.CreateChild("Ring"), ShapeKind.Box, flat, new Vector3(0, 0.04f, 0), VIPOfferScreen.Gold, wireframe: true);
         var effect = go.AddComponent<VIPZoneEffect>(e =>
         {
             e.pad = pad;
