@@ -227,6 +227,47 @@ public class PhysicsTests
         Assert.All(zoneLog.Skip(1).SkipLast(1), e => Assert.Equal("Stay:Player", e));
     }
 
+    [Theory]
+    [InlineData(0f)] // the body's own circle
+    [InlineData(3f)] // a sensor it carries on a child, off to one side of the wall
+    public void A_body_pushed_out_of_a_wall_touches_triggers_where_it_lands_in_the_same_step(float sensorZ)
+    {
+        var scene = NewScene();
+        scene.Physics.CellSize = 0.25f; // fine enough that the push carries the body into other broad-phase cells
+        Wall(scene, Vector3.Zero, new Vector2(2, 4));
+        var (avatar, _, _) = Avatar(scene, new Vector3(0.9f, 0, 0)); // 0.1 m deep in the wall's +x face
+        List<string> log;
+        if (sensorZ == 0)
+        {
+            log = avatar.AddComponent<Recorder>().Log;
+        }
+        else
+        {
+            var sensor = avatar.CreateChild("sensor");
+            sensor.Transform.LocalPosition = new Vector3(0, 0, sensorZ);
+            sensor.AddComponent<CircleCollider>(c =>
+            {
+                c.Radius = 0.3f;
+                c.IsTrigger = true;
+            });
+            log = sensor.AddComponent<Recorder>().Log;
+        }
+        // Out of reach where the body starts, overlapped once it stands clear of the wall at x = 1.3.
+        var zone = scene.CreateObject("zone");
+        zone.Tag = "Zone";
+        zone.Transform.Position = new Vector3(1.5f, 0, sensorZ);
+        zone.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector2(0.2f, 1);
+            c.IsTrigger = true;
+        });
+
+        scene.Step(Dt);
+
+        Assert.Equal(1.3f, avatar.Transform.Position.X, 4);
+        Assert.Equal(new[] { "Enter:Zone" }, log);
+    }
+
     public enum Leave
     {
         DisableCollider,
