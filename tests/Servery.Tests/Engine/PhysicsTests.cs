@@ -401,6 +401,50 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Shapes_deep_in_a_turned_and_scaled_tree_sit_where_their_transforms_say()
+    {
+        var scene = NewScene();
+        var random = new Random(3);
+        var node = scene.CreateObject("root");
+        for (int depth = 0; depth < 6; depth++)
+        {
+            node.Transform.LocalPosition = new Vector3(random.NextSingle() * 4 - 2, random.NextSingle(), random.NextSingle() * 4 - 2);
+            // Mostly turned about the vertical, a little tilted, so the order in which rotations combine shows.
+            node.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6, random.NextSingle() * 0.5f, 0);
+            node.Transform.LocalScale = new Vector3(0.5f + random.NextSingle(), 1, 0.5f + random.NextSingle());
+            var box = node.AddComponent<BoxCollider>(c =>
+            {
+                c.Center = new Vector2(0.3f, -0.7f);
+                c.Size = new Vector2(1.5f, 0.5f);
+            });
+            var circle = node.AddComponent<CircleCollider>(c =>
+            {
+                c.Center = new Vector2(-0.4f, 0.2f);
+                c.Radius = 0.6f;
+            });
+            var t = node.Transform;
+            var scale = t.LossyScale;
+
+            var boxShape = box.ComputeShape();
+            AssertNear(MathUtil.XZ(t.TransformPoint(new Vector3(0.3f, 0, -0.7f))), boxShape.Center);
+            AssertNear(Vector2.Normalize(MathUtil.XZ(t.Right)), boxShape.AxisX);
+            AssertNear(new Vector2(1.5f * scale.X, 0.5f * scale.Z) / 2, boxShape.Half);
+
+            var circleShape = circle.ComputeShape();
+            AssertNear(MathUtil.XZ(t.TransformPoint(new Vector3(-0.4f, 0, 0.2f))), circleShape.Center);
+            Assert.Equal(0.6f * MathF.Max(scale.X, scale.Z), circleShape.Radius, 5);
+
+            node = node.CreateChild("child" + depth);
+        }
+
+        static void AssertNear(Vector2 expected, Vector2 actual)
+        {
+            Assert.Equal(expected.X, actual.X, 5);
+            Assert.Equal(expected.Y, actual.Y, 5);
+        }
+    }
+
+    [Fact]
     public void Broad_phase_finds_exactly_the_overlaps_a_full_comparison_finds()
     {
         var scene = NewScene();
