@@ -179,6 +179,13 @@ public sealed class FoodPlateData : IContainerDish
         restaurantData?.waitingOrdersManager?.RemoveOrder(this, count);
     }
 
+    /// <summary>A served plate comes back from a table that closed before its customers ate: the food returns to the counter.</summary>
+    public void PlateBackFromTable()
+    {
+        MealPlatesOnTableCount -= 1;
+        MealPlatesAvailableCount += 1;
+    }
+
     public void TakeCleanPlate(int count) => containerData?.TakeCleanPlate(count, this);
 
     public void AbortPlatePreparation(int count) => containerData?.AbortPlatePreparation(count, this);

@@ -70,6 +70,7 @@ public sealed class FoodPool : Singleton<FoodPool>
     private Plate MakePlate(FoodPlateData dish)
     {
         var plate = dish.platePrefab != null ? dish.platePrefab(GameObject) : DishLookBuilder.BuildPlate(GameObject, dish);
+        plate.foodData = dish;
         plate.GameObject.SetActive(false);
         if (plate.GameObject.Parent != GameObject) plate.GameObject.SetParent(GameObject);
         plate.Transform.LocalPosition = System.Numerics.Vector3.Zero;

@@ -11,6 +11,9 @@ public sealed class Plate : Component
 
     public ContainerData? containerData;
 
+    /// <summary>The dish on this plate, fixed when the pool makes it; a table can hold plates of two dishes after its order switched.</summary>
+    public FoodPlateData? foodData;
+
     /// <summary>The height this plate adds to a stack.</summary>
     public float PileOffset => containerData?.pileOffset ?? DefaultPileOffset;
 }

@@ -524,7 +524,7 @@ public sealed class Table : Component, IChunkTable
         completeConfettiFX?.Emit(ConfettiCount);
         Pay();
         isNotReadyForEat = true;
-        ClearPlates();
+        ClearPlates(eaten: true);
         myServing = null;
         myWaiterComing = null;
         foreach (var customer in customersIn) customer.GoOut();
@@ -550,15 +550,23 @@ public sealed class Table : Component, IChunkTable
         // Otherwise the claiming waiter already holds the takings for the cash machine.
     }
 
-    /// <summary>Plates leave the table: each goes dirty to the plate stock and back to the pool.</summary>
-    private void ClearPlates()
+    /// <summary>
+    /// Plates leave the table and go back to the pool. Eaten plates go dirty to their plate stock; the plates of a table
+    /// that closed before its customers ate take their food back to the counter instead. Each plate counts for its own
+    /// dish: a table whose order switched after a first plate holds plates of two dishes.
+    /// </summary>
+    private void ClearPlates(bool eaten)
     {
-        var dish = customerWantedFood;
         var pool = FoodPool.InstanceOrNull;
         jumps.Clear();
         foreach (var plate in foodVisuals)
         {
-            dish?.PlatesGoDirty(1);
+            var dish = plate.foodData ?? customerWantedFood;
+            if (dish != null)
+            {
+                if (eaten) dish.PlatesGoDirty(1);
+                else dish.PlateBackFromTable();
+            }
             if (pool != null && dish != null) pool.BackFoodInPool(plate, dish);
             else plate.GameObject.SetActive(false);
         }
@@ -573,15 +581,9 @@ public sealed class Table : Component, IChunkTable
         eatingTimeLeft = -1f;
         foodIconAnimation?.SetScaleZero();
         UnsubscribeOrderChecks();
-        if (customerWantedFood != null)
-        {
-            foreach (var slot in myTableSlots)
-            {
-                if (slot.isServed) customerWantedFood.ReFillSlotFromPlayer(1);
-            }
-            // The order dies with the table: the book and the waiters must not keep waiting for it.
-            if (waitingForServe) restaurantData?.waitingOrdersManager?.RemoveOrder(customerWantedFood, customerWantedFoodNumber - slotServed);
-        }
+        // The order dies with the table: the book and the waiters must not keep waiting for it.
+        if (customerWantedFood != null && waitingForServe)
+            restaurantData?.waitingOrdersManager?.RemoveOrder(customerWantedFood, customerWantedFoodNumber - slotServed);
         if (askedForWaiters)
         {
             askedForWaiters = false;
@@ -592,7 +594,8 @@ public sealed class Table : Component, IChunkTable
         slotBusy = 0;
         slotServed = 0;
         customersIn.Clear();
-        ClearPlates();
+        // Served plates take their food back to the counter, once each (not also dirty).
+        ClearPlates(eaten: false);
         myServing = null;
         isNotReadyForEat = true;
         myWaiterComing = null;

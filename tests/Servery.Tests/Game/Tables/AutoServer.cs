@@ -31,6 +31,25 @@ internal sealed class AutoServer
     /// <summary>Takes the plates at once instead of one per counter cycle, for a floor that turns over faster.</summary>
     public bool instantCounters { get; init; }
 
+    /// <summary>
+    /// The dishes the kitchen makes; every dish when null. Played like a person who can only cook some dishes: the
+    /// avatar fills its hands with one of them and the tables that want something else have to switch to it.
+    /// </summary>
+    public IReadOnlyCollection<string>? cookedDishes { get; init; }
+
+    /// <summary>Fills the hands before leaving the counter, whatever the table needs, so orders switch to what is carried.</summary>
+    public bool fullHands { get; init; }
+
+    /// <summary>Times a table changed the dish it waits for.</summary>
+    public int orderSwitches;
+
+    /// <summary>The longest a table has waited for its plates, in game seconds (a stuck order shows here).</summary>
+    public float longestWait;
+
+    private readonly Dictionary<Table, (FoodPlateData? Dish, float Since)> waiting = new();
+    private float clock;
+    private int rotation;
+
     public int tablesServed;
     public int vipOffersTaken;
     public int vipOffersDeclined;
@@ -72,6 +91,8 @@ internal sealed class AutoServer
     public void Step(float dt)
     {
         scene.MakeCurrent();
+        clock += dt;
+        WatchOrders();
         RunKitchen(dt);
         taskTime += dt;
         var stack = player.myServingComponent!;
@@ -85,7 +106,16 @@ internal sealed class AutoServer
                 break;
             case Task.AtCounter:
                 if (instantCounters) TakeAtOnce(stack);
-                if (target == null || !target.waitingForServe || target.customerWantedFood != dish) Begin(Task.Idle);
+                if (fullHands)
+                {
+                    // Hands full: the tables have had their chance to switch; go to the one that waited longest for
+                    // something held.
+                    if (stack.currentFoodInHandCount < stack.Capacity() && taskTime <= 30f) break;
+                    target = OldestWaitingTableFor(stack);
+                    if (target == null) Begin(Task.Idle);
+                    else GoTo(TableSpot(target), Task.ToTable);
+                }
+                else if (target == null || !target.waitingForServe || target.customerWantedFood != dish) Begin(Task.Idle);
                 else if (stack.IsHandsContainFood_count(dish!) >= Math.Min(Needed(target), stack.Capacity()) || taskTime > 30f) GoTo(TableSpot(target), Task.ToTable);
                 break;
             case Task.ToTable:
@@ -121,6 +151,11 @@ internal sealed class AutoServer
             if (target != null) GoTo(TableSpot(target), Task.ToTable);
             return;
         }
+        if (fullHands)
+        {
+            ChooseFullHandsTask(stack);
+            return;
+        }
         dish = target.customerWantedFood;
         if (dish == null) return;
         if (stack.IsHandsContainFood_count(dish) >= Math.Min(Needed(target), stack.Capacity()))
@@ -136,6 +171,56 @@ internal sealed class AutoServer
         if (counters.TryGetValue(dish, out var counter) && counter.guysDetector != null) GoTo(counter.guysDetector.Transform.Position, Task.ToCounter);
     }
 
+    /// <summary>
+    /// With something a waiting table wants in hand, serve it; otherwise fill the hands at the counter of the next
+    /// cooked dish that has plates waiting.
+    /// </summary>
+    private void ChooseFullHandsTask(ServingComponent stack)
+    {
+        var served = OldestWaitingTableFor(stack);
+        if (served != null)
+        {
+            target = served;
+            GoTo(TableSpot(served), Task.ToTable);
+            return;
+        }
+        // The cooked dishes in turn, whatever the tables want: with two or more, a table served in part with one dish
+        // is later offered full hands of the other and switches to it.
+        var cooked = counters.Keys.Where(d => IsCooked(d) && d.MealPlatesAvailableCount > 0).ToList();
+        if (cooked.Count == 0) return;
+        dish = cooked[rotation++ % cooked.Count];
+        if (stack.currentFoodInHandCount >= stack.Capacity()) stack.ClearFood(true);
+        if (counters.TryGetValue(dish, out var counter) && counter.guysDetector != null) GoTo(counter.guysDetector.Transform.Position, Task.ToCounter);
+    }
+
+    private Table? OldestWaitingTableFor(ServingComponent stack) => Oldest(t => HoldsWanted(stack, t));
+
+    private void WatchOrders()
+    {
+        foreach (var chunk in data.chunks)
+        {
+            if (chunk.table is not Table table) continue;
+            if (!table.waitingForServe)
+            {
+                waiting.Remove(table);
+                continue;
+            }
+            if (!waiting.TryGetValue(table, out var seen))
+            {
+                waiting[table] = (table.customerWantedFood, clock);
+                continue;
+            }
+            if (seen.Dish != table.customerWantedFood)
+            {
+                orderSwitches++;
+                waiting[table] = (table.customerWantedFood, seen.Since);
+            }
+            longestWait = MathF.Max(longestWait, clock - seen.Since);
+        }
+    }
+
+    private bool IsCooked(FoodPlateData d) => cookedDishes == null || cookedDishes.Contains(d.name);
+
     private void TakeAtOnce(ServingComponent stack)
     {
         if (target == null || dish == null) return;
@@ -147,18 +232,23 @@ internal sealed class AutoServer
         }
     }
 
-    private Table? OldestWaitingTable()
+    /// <summary>The table that started waiting first, whether or not it is still on the waiter list (a table served in part leaves it).</summary>
+    private Table? OldestWaitingTable() => Oldest(t => t.customerWantedFood != null);
+
+    private Table? Oldest(Func<Table, bool> accept)
     {
-        foreach (var table in data.tablesData.waitingTables)
+        Table? oldest = null;
+        float since = float.MaxValue;
+        foreach (var pair in waiting)
         {
-            if (table.waitingForServe) return table;
+            var table = pair.Key;
+            if (table.waitingForServe && pair.Value.Since < since && accept(table))
+            {
+                oldest = table;
+                since = pair.Value.Since;
+            }
         }
-        // Tables the avatar has served in part leave the waiter list but still wait.
-        foreach (var chunk in data.chunks)
-        {
-            if (chunk.unlocked && chunk.table is Table { waitingForServe: true, customerWantedFood: not null } table) return table;
-        }
-        return null;
+        return oldest;
     }
 
     private Table? TableWithBills()
@@ -222,7 +312,7 @@ internal sealed class AutoServer
         kitchenClock = 0;
         foreach (var counterDish in counters.Keys)
         {
-            if (!counterDish.IsFull()) counterDish.MealPlatePrepared(1);
+            if (IsCooked(counterDish) && !counterDish.IsFull()) counterDish.MealPlatePrepared(1);
         }
     }
 

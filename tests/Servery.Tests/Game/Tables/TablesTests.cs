@@ -102,25 +102,42 @@ public class TablesTests
     }
 
     [Fact]
-    public void Eaten_plates_go_dirty_and_back_to_the_pool()
+    public void Eaten_plates_go_dirty_to_their_own_dish_and_pool_even_when_the_order_switched_after_the_first_plates()
     {
-        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2)], FloorWorld.LargestOrders);
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f)], FloorWorld.LargestOrders);
         var table = WaitingTable(w);
-        var dish = table.customerWantedFood!;
+        var first = table.customerWantedFood!;
+        var second = w.Dishes.First(d => d != first);
         var pool = w.Use(() => FoodPool.Instance);
-        int inPool = pool.InactiveCount(dish);
+        int Dirty(FoodPlateData d) => w.Use(() => d.containerData!.DirtyCount);
+        var before = new[] { first, second }.ToDictionary(d => d, d => (Pool: pool.InactiveCount(d), Dirty: Dirty(d)));
 
-        w.Carry(dish, 2);
+        w.Carry(first, 2);
+        w.AvatarAt(table);
+        w.RunUntil(() => table.slotServed == 2, 1, "two plates are served");
+        w.AvatarAway();
+        w.RunFor(0.5f);
+        // Full hands of a dish nobody ordered: the table takes its last two places in that dish instead.
+        w.Carry(second, w.Stack.Capacity());
+        Assert.Same(second, table.customerWantedFood);
         w.AvatarAt(table);
         w.RunUntil(() => table.IsEating, 1, "the order is served");
-        Assert.Equal(inPool - 2, pool.InactiveCount(dish));
+        Assert.Equal(2, w.Use(() => first.MealPlatesOnTableCount));
+        Assert.Equal(2, w.Use(() => second.MealPlatesOnTableCount));
         w.RunUntil(() => !table.IsEating, 4, "the meal ends");
+        w.AvatarAway();
+        w.Do(() => w.Stack.ClearFood(true));
 
-        Assert.Equal(inPool, pool.InactiveCount(dish));
         Assert.Empty(table.foodVisuals);
         Assert.Null(table.customerWantedFood);
-        Assert.Equal(0, w.Use(() => dish.MealPlatesOnTableCount));
-        Assert.Equal(0, w.Orders.ordersByFood[dish]);
+        foreach (var dish in new[] { first, second })
+        {
+            Assert.Equal(before[dish].Pool, pool.InactiveCount(dish));
+            Assert.Equal(before[dish].Dirty + 2, Dirty(dish));
+            Assert.Equal(0, w.Use(() => dish.MealPlatesOnTableCount));
+            Assert.Equal(0, w.Orders.ordersByFood[dish]);
+        }
+        Assert.All(pool.inactiveMeals, pair => Assert.All(pair.Value, plate => Assert.Same(pair.Key, plate.foodData)));
     }
 
     [Fact]
@@ -129,12 +146,21 @@ public class TablesTests
         var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f)], FloorWorld.LargestOrders);
         var table = WaitingTable(w);
         var dish = table.customerWantedFood!;
+        var other = w.Dishes.First(d => d != dish);
         int onCounter = w.Use(() => dish.MealPlatesAvailableCount);
+        int dirty = w.Use(() => dish.containerData!.DirtyCount);
         w.Carry(dish, 2);
+        w.Carry(other, 1);
         w.AvatarAt(table);
         w.RunUntil(() => table.slotServed == 2, 1, "two plates are served");
 
         w.Do(() => w.Data.chunks[0].Lock());
+
+        // Each served plate comes back once, as food on the counter, not also as a dirty plate; what the avatar still
+        // carries stays carried.
+        Assert.Equal(0, w.Use(() => dish.MealPlatesOnTableCount));
+        Assert.Equal(dirty, w.Use(() => dish.containerData!.DirtyCount));
+        Assert.Equal(1, w.Use(() => other.ServingMealPlatesCount));
 
         Assert.False(table.waitingForServe);
         Assert.Empty(table.customersIn);
