@@ -40,6 +40,8 @@ public sealed class PhysicsWorld
     private int mark;
     private int nextRegistrationId = 1;
     private bool broadPhaseDirty = true;
+    // Set during a step when a moved collider left the grid cells it was filed under.
+    private bool gridStale;
     private HashSet<ColliderPair> contacts = new(512);
     private HashSet<ColliderPair> nextContacts = new(512);
 
@@ -113,17 +115,15 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        bool anyDynamic = false;
-        for (int i = 0; i < bodies.Count; i++) anyDynamic |= !bodies[i].IsKinematic;
-        if (anyDynamic)
-        {
-            BuildBroadPhase();
-            for (int i = 0; i < bodies.Count; i++)
-            {
-                if (!bodies[i].IsKinematic) MoveBody(bodies[i], dt);
-            }
-        }
+        // Every shape is worked out once here. Nothing but the bodies below moves until the trigger pass, and each
+        // body that moves refreshes its own colliders, so the trigger pass sees it where the solve left it.
         BuildBroadPhase();
+        gridStale = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsKinematic) MoveBody(bodies[i], dt);
+        }
+        if (gridStale) RebuildGrid();
         FindContacts();
         DispatchContacts();
     }
@@ -224,6 +224,33 @@ public sealed class PhysicsWorld
         broadPhaseDirty = false;
     }
 
+    /// <summary>Refills the grid from the shapes already worked out, in slot order, as a full build would.</summary>
+    private void RebuildGrid()
+    {
+        grid.Clear();
+        for (int i = 0; i < colliders.Count; i++) grid.Insert(i, slots[i].Shape.Min, slots[i].Shape.Max);
+        gridStale = false;
+    }
+
+    /// <summary>
+    /// Works the shapes out again for every collider on an object that was just moved and on everything it carries;
+    /// the grid only needs refilling when one of them left its cells.
+    /// </summary>
+    private void RefreshShapes(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || !c.IsRegistered) continue;
+            ref var info = ref slots[c.Slot];
+            var before = info.Shape;
+            info.Shape = c.ComputeShape();
+            if (!gridStale && !grid.SameCells(before.Min, before.Max, info.Shape.Min, info.Shape.Max)) gridStale = true;
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) RefreshShapes(children[i]);
+    }
+
     /// <summary>The active body an object belongs to: one on the object itself or on an ancestor (a carried child moves with its carrier).</summary>
     private static Rigidbody? BodyOf(GameObject go)
     {
@@ -296,14 +323,17 @@ public sealed class PhysicsWorld
         var transform = body.Transform;
         var position = transform.Position;
         var circle = body.Shape;
+        var local = transform.LocalPosition;
         if (circle == null)
         {
             transform.Position = position + new Vector3(v.X, 0, v.Y) * dt;
             body.Velocity = new Vector3(v.X, 0, v.Y);
+            if (transform.LocalPosition != local) RefreshShapes(body.GameObject);
             return;
         }
 
-        var shape = circle.ComputeShape();
+        // Up to date: worked out this step, and again if a body carrying this one has moved since.
+        var shape = slots[circle.Slot].Shape;
         float r = shape.Radius;
         var offset = shape.Center - MathUtil.XZ(position);
         var p = shape.Center;
@@ -328,6 +358,8 @@ public sealed class PhysicsWorld
         var moved = p - offset;
         transform.Position = new Vector3(moved.X, position.Y, moved.Y);
         body.Velocity = new Vector3(v.X, 0, v.Y);
+        // A body at rest keeps its transform exactly, and with it every shape it carries.
+        if (transform.LocalPosition != local) RefreshShapes(body.GameObject);
     }
 
     /// <summary>Pushes a circle out of the solids it overlaps and removes the velocity that points into them, so it slides.</summary>

@@ -4,7 +4,7 @@ namespace Servery.Engine;
 
 /// <summary>
 /// Broad phase: an unbounded uniform grid hashed into a fixed table of buckets, each bucket a linked list of collider
-/// slots threaded through flat arrays. Rebuilt from scratch each physics step; after the first few steps the arrays
+/// slots threaded through flat arrays. Rebuilt from scratch each physics step (and again within it if a body left its cells); after the first few steps the arrays
 /// have their final size and a rebuild allocates nothing. Two cells hashing to one bucket only cost extra
 /// narrow-phase tests. A collider spanning more than <see cref="MaxCellsPerCollider"/> cells (a floor-sized trigger)
 /// goes to a short list that every query visits instead.
@@ -79,6 +79,14 @@ internal sealed class SpatialGrid
         x1 = (int)MathF.Floor(max.X / cellSize);
         z1 = (int)MathF.Floor(max.Y / cellSize);
         return true;
+    }
+
+    /// <summary>True when two rectangles would be filed under exactly the same cells (or both among the oversized).</summary>
+    public bool SameCells(Vector2 minA, Vector2 maxA, Vector2 minB, Vector2 maxB)
+    {
+        bool a = CellRange(minA, maxA, out int ax0, out int az0, out int ax1, out int az1);
+        bool b = CellRange(minB, maxB, out int bx0, out int bz0, out int bx1, out int bz1);
+        return a == b && ax0 == bx0 && az0 == bz0 && ax1 == bx1 && az1 == bz1;
     }
 
     public int Head(int x, int z) => heads[Bucket(x, z)];

@@ -227,6 +227,47 @@ public class PhysicsTests
         Assert.All(zoneLog.Skip(1).SkipLast(1), e => Assert.Equal("Stay:Player", e));
     }
 
+    [Theory]
+    [InlineData(0f)] // the body's own circle
+    [InlineData(3f)] // a sensor it carries on a child, off to one side of the wall
+    public void A_body_pushed_out_of_a_wall_touches_triggers_where_it_lands_in_the_same_step(float sensorZ)
+    {
+        var scene = NewScene();
+        scene.Physics.CellSize = 0.25f; // fine enough that the push carries the body into other broad-phase cells
+        Wall(scene, Vector3.Zero, new Vector2(2, 4));
+        var (avatar, _, _) = Avatar(scene, new Vector3(0.9f, 0, 0)); // 0.1 m deep in the wall's +x face
+        List<string> log;
+        if (sensorZ == 0)
+        {
+            log = avatar.AddComponent<Recorder>().Log;
+        }
+        else
+        {
+            var sensor = avatar.CreateChild("sensor");
+            sensor.Transform.LocalPosition = new Vector3(0, 0, sensorZ);
+            sensor.AddComponent<CircleCollider>(c =>
+            {
+                c.Radius = 0.3f;
+                c.IsTrigger = true;
+            });
+            log = sensor.AddComponent<Recorder>().Log;
+        }
+        // Out of reach where the body starts, overlapped once it stands clear of the wall at x = 1.3.
+        var zone = scene.CreateObject("zone");
+        zone.Tag = "Zone";
+        zone.Transform.Position = new Vector3(1.5f, 0, sensorZ);
+        zone.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector2(0.2f, 1);
+            c.IsTrigger = true;
+        });
+
+        scene.Step(Dt);
+
+        Assert.Equal(1.3f, avatar.Transform.Position.X, 4);
+        Assert.Equal(new[] { "Enter:Zone" }, log);
+    }
+
     public enum Leave
     {
         DisableCollider,
@@ -357,6 +398,50 @@ public class PhysicsTests
         scene.RunFor(0.2f, Dt);
         Assert.Empty(log);
         Assert.Equal(Vector3.Zero, avatar.Transform.Position);
+    }
+
+    [Fact]
+    public void Shapes_deep_in_a_turned_and_scaled_tree_sit_where_their_transforms_say()
+    {
+        var scene = NewScene();
+        var random = new Random(3);
+        var node = scene.CreateObject("root");
+        for (int depth = 0; depth < 6; depth++)
+        {
+            node.Transform.LocalPosition = new Vector3(random.NextSingle() * 4 - 2, random.NextSingle(), random.NextSingle() * 4 - 2);
+            // Mostly turned about the vertical, a little tilted, so the order in which rotations combine shows.
+            node.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6, random.NextSingle() * 0.5f, 0);
+            node.Transform.LocalScale = new Vector3(0.5f + random.NextSingle(), 1, 0.5f + random.NextSingle());
+            var box = node.AddComponent<BoxCollider>(c =>
+            {
+                c.Center = new Vector2(0.3f, -0.7f);
+                c.Size = new Vector2(1.5f, 0.5f);
+            });
+            var circle = node.AddComponent<CircleCollider>(c =>
+            {
+                c.Center = new Vector2(-0.4f, 0.2f);
+                c.Radius = 0.6f;
+            });
+            var t = node.Transform;
+            var scale = t.LossyScale;
+
+            var boxShape = box.ComputeShape();
+            AssertNear(MathUtil.XZ(t.TransformPoint(new Vector3(0.3f, 0, -0.7f))), boxShape.Center);
+            AssertNear(Vector2.Normalize(MathUtil.XZ(t.Right)), boxShape.AxisX);
+            AssertNear(new Vector2(1.5f * scale.X, 0.5f * scale.Z) / 2, boxShape.Half);
+
+            var circleShape = circle.ComputeShape();
+            AssertNear(MathUtil.XZ(t.TransformPoint(new Vector3(-0.4f, 0, 0.2f))), circleShape.Center);
+            Assert.Equal(0.6f * MathF.Max(scale.X, scale.Z), circleShape.Radius, 5);
+
+            node = node.CreateChild("child" + depth);
+        }
+
+        static void AssertNear(Vector2 expected, Vector2 actual)
+        {
+            Assert.Equal(expected.X, actual.X, 5);
+            Assert.Equal(expected.Y, actual.Y, 5);
+        }
     }
 
     [Fact]
