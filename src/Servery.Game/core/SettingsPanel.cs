@@ -120,38 +120,31 @@ public sealed class SettingsPanel : UIBehaviourBase
     /// <summary>Builds the popup (hidden) on a canvas above the HUD.</summary>
     public static SettingsPanel Build(Scene scene, SettingsData data)
     {
-        var go = scene.CreateObject("Settings panel");
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortOrder = 100;
+        var canvas = UiBuild.ScreenCanvas(scene, null, "Settings panel", sortOrder: 100);
+        var go = canvas.GameObject;
         var group = go.AddComponent<CanvasGroup>();
-        go.AddComponent<UIRect>().Stretch();
 
-        var dim = go.CreateChild("Dim").AddComponent<UIRect>().Stretch();
-        dim.GameObject.AddComponent<UIImage>(i => i.Color = new ColorRgba(0.1f, 0.06f, 0.04f, 0.55f));
+        UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.1f, 0.06f, 0.04f, 0.55f), raycastTarget: true);
 
-        var popup = go.CreateChild("Popup").AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 820));
-        popup.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = Hud.ButtonColor;
-            i.CornerRadius = 48;
-            i.OutlineColor = Hud.IconColor;
-            i.OutlineWidth = 6;
-        });
-        AddText(popup.GameObject, "Title", "Settings", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(600, 110), 84);
+        var popup = UiBuild.Rect(go, "Popup", UiBuild.Center, Vector2.Zero, new Vector2(860, 820));
+        UiBuild.Image(popup, Hud.ButtonColor, 48, raycastTarget: true).Outlined(Hud.IconColor, 6);
+        UiBuild.Text(popup.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(600, 110), "Settings", 84, Hud.IconColor, autoShrink: false);
 
         var close = AddButton(popup.GameObject, "Close button", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(110, 110), 55);
-        AddIcon(close.GameObject, "close", Hud.IconColor, 26);
+        UiBuild.Image(UiBuild.Rect(close.GameObject, "Icon").Stretch(26), Hud.IconColor, icon: "close");
 
-        var soundButton = AddButton(popup.GameObject, "Sound button", new Vector2(0.5f, 0.5f), new Vector2(-200, 40), new Vector2(340, 400), 40);
-        var soundIcon = AddIcon(soundButton.GameObject, "sound", ColorRgba.White, 0, new Vector2(0.5f, 0.4f), new Vector2(220, 220));
-        AddText(soundButton.GameObject, "Caption", "Sound", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(320, 80), 60);
+        var soundButton = AddButton(popup.GameObject, "Sound button", UiBuild.Center, new Vector2(-200, 40), new Vector2(340, 400), 40);
+        var soundIcon = UiBuild.Image(soundButton.GameObject, "Icon", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(220, 220), ColorRgba.White,
+            icon: "sound", pivot: UiBuild.Center);
+        AddCaption(soundButton, "Sound");
 
-        var hapticButton = AddButton(popup.GameObject, "Vibration button", new Vector2(0.5f, 0.5f), new Vector2(200, 40), new Vector2(340, 400), 40);
-        var hapticIcon = AddIcon(hapticButton.GameObject, "haptic", ColorRgba.White, 0, new Vector2(0.5f, 0.4f), new Vector2(220, 220));
-        AddText(hapticButton.GameObject, "Caption", "Vibration", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(320, 80), 60);
+        var hapticButton = AddButton(popup.GameObject, "Vibration button", UiBuild.Center, new Vector2(200, 40), new Vector2(340, 400), 40);
+        var hapticIcon = UiBuild.Image(hapticButton.GameObject, "Icon", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(220, 220), ColorRgba.White,
+            icon: "haptic", pivot: UiBuild.Center);
+        AddCaption(hapticButton, "Vibration");
 
         var debug = AddButton(popup.GameObject, "Debug console button", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 90), 45);
-        AddText(debug.GameObject, "Caption", "Debug", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 48);
+        UiBuild.Label(debug, "Debug", new Vector2(280, 80), 48, Hud.IconColor, "Caption", autoShrink: false);
 
         return go.AddComponent<SettingsPanel>(p =>
         {
@@ -161,10 +154,10 @@ public sealed class SettingsPanel : UIBehaviourBase
             p.enabledOnAwake = false;
             p.settingsData = data;
             p.popup = popup;
-            p.soundImage = soundIcon.GameObject.GetComponent<UIImage>();
-            p.soundTransform = soundIcon;
-            p.hapticImage = hapticIcon.GameObject.GetComponent<UIImage>();
-            p.hapticTransform = hapticIcon;
+            p.soundImage = soundIcon;
+            p.soundTransform = soundIcon.GameObject.GetComponent<UIRect>();
+            p.hapticImage = hapticIcon;
+            p.hapticTransform = hapticIcon.GameObject.GetComponent<UIRect>();
             p.soundButton = soundButton;
             p.hapticButton = hapticButton;
             p.closeButton = close;
@@ -172,44 +165,10 @@ public sealed class SettingsPanel : UIBehaviourBase
         });
     }
 
-    private static UIButton AddButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float corner)
-    {
-        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size);
-        rect.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = new ColorRgba(1f, 0.9f, 0.76f);
-            i.CornerRadius = corner;
-            i.OutlineColor = Hud.IconColor;
-            i.OutlineWidth = 4;
-        });
-        return rect.GameObject.AddComponent<UIButton>();
-    }
+    private static UIButton AddButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float corner) =>
+        UiBuild.Button(parent, name, anchor, position, size, new ColorRgba(1f, 0.9f, 0.76f), corner, outlineColor: Hud.IconColor, outlineWidth: 4);
 
-    private static UIRect AddIcon(GameObject parent, string icon, ColorRgba color, float inset, Vector2? anchor = null, Vector2? size = null)
-    {
-        var go = parent.CreateChild("Icon");
-        var rect = go.AddComponent<UIRect>();
-        if (anchor is Vector2 a && size is Vector2 s) rect.Place(a, Vector2.Zero, s, new Vector2(0.5f, 0.5f));
-        else rect.Stretch(inset);
-        go.AddComponent<UIImage>(i =>
-        {
-            i.Icon = icon;
-            i.Color = color;
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        return rect;
-    }
-
-    private static void AddText(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
-    {
-        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size);
-        rect.GameObject.AddComponent<UIText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = fontSize;
-            t.Bold = true;
-            t.Color = Hud.IconColor;
-        });
-    }
+    /// <summary>The name of a big toggle, along the bottom of its button under the icon.</summary>
+    private static void AddCaption(UIButton button, string text) =>
+        UiBuild.Text(button.GameObject, "Caption", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(320, 80), text, 60, Hud.IconColor, autoShrink: false);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Core;
 
@@ -120,35 +121,12 @@ public static class TransitionDoorBuilder
             c.WorldScale = 0.0065f;
         });
         var root = go.AddComponent<UIRect>().Stretch();
-        go.AddComponent<UIImage>(i =>
-        {
-            i.Color = new ColorRgba(1f, 0.97f, 0.88f);
-            i.CornerRadius = 28f;
-            i.OutlineColor = new ColorRgba(0.33f, 0.24f, 0.2f);
-            i.OutlineWidth = 6f;
-            i.RaycastTarget = false;
-        });
         var ink = new ColorRgba(0.33f, 0.24f, 0.2f);
-        var lockIcon = go.CreateChild("Lock").AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(76, 76));
-        lockIcon.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Icon = "lock";
-            i.Color = ink;
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        UIText Text(string name, float x, float w, HorizontalAlign align, string text)
-        {
-            var rect = go.CreateChild(name).AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(w, 110));
-            return rect.GameObject.AddComponent<UIText>(t =>
-            {
-                t.Text = text;
-                t.FontSize = 84;
-                t.Bold = true;
-                t.Color = ink;
-                t.HorizontalAlign = align;
-            });
-        }
+        UiBuild.Image(root, new ColorRgba(1f, 0.97f, 0.88f), 28f).Outlined(ink, 6f);
+        var left = new Vector2(0, 0.5f);
+        UiBuild.Image(go, "Lock", left, new Vector2(24, 0), new Vector2(76, 76), ink, icon: "lock");
+        UIText Text(string name, float x, float w, HorizontalAlign align, string text) =>
+            UiBuild.Text(go, name, left, new Vector2(x, 0), new Vector2(w, 110), text, 84, ink, align, autoShrink: false);
         var current = Text("Current count", 104, 84, HorizontalAlign.Right, "0");
         Text("Slash", 188, 30, HorizontalAlign.Center, "/");
         var goal = Text("Goal count", 218, 80, HorizontalAlign.Left, "9");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Core;
 
@@ -76,17 +77,10 @@ public sealed class TransitionScreenManager : Component
     /// <summary>A manager with a plain fading cover over every other canvas.</summary>
     public static TransitionScreenManager Build(Scene scene, ColorRgba color, bool outOnAwake)
     {
-        var go = scene.CreateObject("Transition screen");
-        var canvas = go.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
-        go.AddComponent<UIRect>().Stretch();
-        var cover = go.CreateChild("Cover");
-        cover.AddComponent<UIRect>().Stretch(-40f);
+        var canvas = UiBuild.ScreenCanvas(scene, null, "Transition screen", SortOrder);
+        var go = canvas.GameObject;
         // The cover never takes a press: a tap during a short fade still belongs to the game.
-        cover.AddComponent<UIImage>(i =>
-        {
-            i.Color = color;
-            i.RaycastTarget = false;
-        });
+        var cover = UiBuild.Image(UiBuild.Rect(go, "Cover").Stretch(-40f), color).GameObject;
         cover.AddComponent<CanvasGroup>();
         cover.AddComponent<Animator>();
         cover.AddComponent<TransitionScreen>(s =>

@@ -24,9 +24,7 @@ public static class EconomySetup
 
         var counter = AddMoneyCounter(hud, money);
 
-        var iconsRoot = scene.CreateObject("Flying icons");
-        iconsRoot.AddComponent<Canvas>(c => c.SortOrder = IconsSortOrder);
-        iconsRoot.AddComponent<UIRect>().Stretch();
+        var iconsRoot = UiBuild.ScreenCanvas(scene, null, "Flying icons", IconsSortOrder).GameObject;
         var icons = iconsRoot.AddComponent<ItemIconToUI>(i => i.itemDatasBank = new Core.ItemData[] { money.moneyData });
 
         int slots = 1;
@@ -40,33 +38,11 @@ public static class EconomySetup
     public static ItemUISetter AddMoneyCounter(Hud hud, MoneyManager money)
     {
         var pill = hud.AddElement("Money counter", Vector2.Zero, new Vector2(Hud.Margin, Hud.Margin), new Vector2(360, 112));
-        pill.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = Hud.ButtonColor;
-            i.CornerRadius = 56;
-            i.OutlineColor = Hud.IconColor;
-            i.OutlineWidth = 4;
-            i.RaycastTarget = false;
-        });
-        var icon = pill.GameObject.CreateChild("Icon").AddComponent<UIRect>()
-            .Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(86, 86), new Vector2(0, 0.5f));
-        icon.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Icon = MoneyIcon;
-            i.Color = new ColorRgba(0.25f, 0.6f, 0.25f);
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        var value = pill.GameObject.CreateChild("Value").AddComponent<UIRect>()
-            .Place(new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(230, 90), new Vector2(0, 0.5f));
-        var text = value.GameObject.AddComponent<UIText>(t =>
-        {
-            t.FontSize = 64;
-            t.Bold = true;
-            t.Color = Hud.IconColor;
-            t.HorizontalAlign = HorizontalAlign.Left;
-            t.AutoShrink = true;
-        });
+        UiBuild.Image(pill, Hud.ButtonColor, 56).Outlined(Hud.IconColor, 4);
+        var left = new Vector2(0, 0.5f);
+        var icon = UiBuild.Rect(pill.GameObject, "Icon", left, new Vector2(14, 0), new Vector2(86, 86));
+        UiBuild.Image(icon, new ColorRgba(0.25f, 0.6f, 0.25f), icon: MoneyIcon);
+        var text = UiBuild.Text(pill.GameObject, "Value", left, new Vector2(112, 0), new Vector2(230, 90), "", 64, Hud.IconColor, HorizontalAlign.Left);
         return pill.GameObject.AddComponent<ItemUISetter>(s =>
         {
             s.itemData = money.moneyData;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.UI;
 
 namespace Servery.Game.Economy;
 
@@ -28,33 +29,24 @@ public static class UpgradesPanelBuilder
     /// <summary>Builds the panel for at least <paramref name="slotCount"/> upgrades, closed.</summary>
     public static UpgradesUI Build(Scene scene, int slotCount)
     {
-        var root = scene.CreateObject("Upgrades panel");
-        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = PanelSortOrder);
-        root.AddComponent<UIRect>().Stretch();
+        var canvas = UiBuild.ScreenCanvas(scene, null, "Upgrades panel", PanelSortOrder);
+        var root = canvas.GameObject;
         var group = root.AddComponent<CanvasGroup>();
 
-        var backdrop = Child(root, "Black screen").Stretch().GameObject.AddComponent<UIImage>(i => i.Color = new ColorRgba(0, 0, 0, 0));
+        var backdrop = UiBuild.Image(UiBuild.Rect(root, "Black screen").Stretch(), new ColorRgba(0, 0, 0, 0), raycastTarget: true);
 
-        var frameRect = Child(root, "Frame").Place(Center, new Vector2(0, 40), new Vector2(1010, 1620));
-        var frame = frameRect.GameObject;
-        frame.AddComponent<UIImage>(i =>
-        {
-            i.Color = FrameColor;
-            i.CornerRadius = 48;
-            i.OutlineColor = InkColor;
-            i.OutlineWidth = 6;
-        });
+        var frame = UiBuild.Image(root, "Frame", Center, new Vector2(0, 40), new Vector2(1010, 1620), FrameColor, 48, raycastTarget: true)
+            .Outlined(InkColor, 6).GameObject;
 
-        AddText(frame, "Title", "UPGRADES", Top, new Vector2(0, 30), new Vector2(700, 90), 70, InkColor, bold: true);
+        UiBuild.Text(frame, "Title", Top, new Vector2(0, 30), new Vector2(700, 90), "UPGRADES", 70, InkColor);
 
         var restaurantTab = AddButton(frame, "Restaurant tab", "Restaurant", new Vector2(0.5f, 0f), new Vector2(-230, 140), new Vector2(430, 100), AccentColor);
         var workersTab = AddButton(frame, "Staff tab", "Staff", new Vector2(0.5f, 0f), new Vector2(230, 140), new Vector2(430, 100), AccentColor);
 
         var left = AddButton(frame, "Left arrow", "", new Vector2(0.5f, 0f), new Vector2(-400, 265), new Vector2(110, 100), AccentColor, icon: "arrow_left");
         var right = AddButton(frame, "Right arrow", "", new Vector2(0.5f, 0f), new Vector2(400, 265), new Vector2(110, 100), AccentColor, icon: "arrow_right");
-        var titles = Child(frame, "Restaurant titles").Place(Top, new Vector2(0, 265), new Vector2(600, 100)).GameObject;
-        var lockVisu = Child(frame, "Restaurant lock").Place(Top, new Vector2(250, 265), new Vector2(70, 70)).GameObject;
-        lockVisu.AddComponent<UIImage>(i => { i.Icon = "lock"; i.Color = InkColor; i.PreserveAspect = true; i.RaycastTarget = false; });
+        var titles = UiBuild.Rect(frame, "Restaurant titles", Top, new Vector2(0, 265), new Vector2(600, 100)).GameObject;
+        var lockVisu = UiBuild.Image(frame, "Restaurant lock", Top, new Vector2(250, 265), new Vector2(70, 70), InkColor, icon: "lock").GameObject;
 
         var close = AddButton(frame, "Close button", "", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(100, 100), NotifColor, new Vector2(1, 0), "close");
 
@@ -93,18 +85,10 @@ public static class UpgradesPanelBuilder
     /// <summary>The title of one restaurant in the switcher: its event name, which is its short readable name.</summary>
     public static GameObject BuildRestaurantTitle(RestaurantData data, GameObject holder)
     {
-        var title = holder.CreateChild("Title " + data.name);
-        title.AddComponent<UIRect>().Stretch();
-        title.AddComponent<CanvasGroup>();
-        title.AddComponent<UIText>(t =>
-        {
-            t.Text = data.restaurant_event_name.Length > 0 ? data.restaurant_event_name : data.name;
-            t.FontSize = 60;
-            t.Bold = true;
-            t.Color = InkColor;
-            t.AutoShrink = true;
-        });
-        return title;
+        var title = UiBuild.Rect(holder, "Title " + data.name).Stretch();
+        title.GameObject.AddComponent<CanvasGroup>();
+        UiBuild.Text(title, data.restaurant_event_name.Length > 0 ? data.restaurant_event_name : data.name, 60, InkColor);
+        return title.GameObject;
     }
 
     /// <summary>
@@ -114,8 +98,7 @@ public static class UpgradesPanelBuilder
     public static UIButton AddHudButton(UI.Hud hud, UpgradesUI panel)
     {
         var button = hud.AddIconButton("Upgrades button", "plus", new Vector2(1, 0), new Vector2(-UI.Hud.Margin, UI.Hud.Margin * 2 + UI.Hud.GearSize), new Vector2(UI.Hud.GearSize, UI.Hud.GearSize));
-        var dot = Child(button.GameObject, "Notif").Place(new Vector2(1, 0), new Vector2(8, -8), new Vector2(44, 44), new Vector2(1, 0)).GameObject;
-        dot.AddComponent<UIImage>(i => { i.Color = NotifColor; i.CornerRadius = 22; i.RaycastTarget = false; });
+        var dot = UiBuild.Image(button.GameObject, "Notif", new Vector2(1, 0), new Vector2(8, -8), new Vector2(44, 44), NotifColor, 22).GameObject;
         dot.SetActive(false);
         panel.buttonNotif = dot;
         button.OnClick += panel.Open;
@@ -124,30 +107,29 @@ public static class UpgradesPanelBuilder
 
     private static UIUpgradeCanvas BuildUpgradesTab(GameObject frame, int slotCount, GameObject tabButton)
     {
-        var tab = Child(frame, "Restaurant upgrades");
+        var tab = UiBuild.Rect(frame, "Restaurant upgrades");
         tab.AnchorMin = Vector2.Zero;
         tab.AnchorMax = Vector2.One;
         tab.SizeDelta = new Vector2(-60, -400);
         tab.AnchoredPosition = new Vector2(0, 170);
 
-        var active = Child(tab.GameObject, "Slots").Stretch().GameObject;
+        var slotsRect = UiBuild.Rect(tab.GameObject, "Slots").Stretch();
+        var active = slotsRect.GameObject;
         var view = active.AddComponent<ScrollList>(s => s.Direction = ScrollDirection.Vertical);
-        active.AddComponent<UIImage>(i => i.Color = new ColorRgba(0, 0, 0, 0));
-        var content = Child(active, "Content");
+        UiBuild.Image(slotsRect, new ColorRgba(0, 0, 0, 0), raycastTarget: true);
+        var content = UiBuild.Rect(active, "Content");
         view.Content = content;
         content.SizeDelta = new Vector2(0, Math.Max(1, slotCount) * (SlotHeight + SlotSpacing));
 
         var slots = new UpgradeSlot[slotCount];
         for (int i = 0; i < slotCount; i++) slots[i] = BuildSlot(content.GameObject, i);
 
-        var locked = Child(tab.GameObject, "Locked").Stretch().GameObject;
-        Child(locked, "Lock icon").Place(Top, new Vector2(0, 200), new Vector2(260, 260)).GameObject
-            .AddComponent<UIImage>(i => { i.Icon = "lock"; i.Color = InkColor; i.PreserveAspect = true; });
-        AddText(locked, "Lock text", "Open this restaurant\nto upgrade it", Top, new Vector2(0, 520), new Vector2(800, 200), 56, InkColor, bold: true);
+        var locked = UiBuild.Rect(tab.GameObject, "Locked").Stretch().GameObject;
+        UiBuild.Image(locked, "Lock icon", Top, new Vector2(0, 200), new Vector2(260, 260), InkColor, icon: "lock", raycastTarget: true);
+        UiBuild.Text(locked, "Lock text", Top, new Vector2(0, 520), new Vector2(800, 200), "Open this restaurant\nto upgrade it", 56, InkColor);
         locked.SetActive(false);
 
-        var notif = Child(tabButton, "Notif").Place(new Vector2(1, 0), new Vector2(10, -10), new Vector2(44, 44), new Vector2(1, 0)).GameObject;
-        notif.AddComponent<UIImage>(i => { i.Color = NotifColor; i.CornerRadius = 22; i.RaycastTarget = false; });
+        var notif = UiBuild.Image(tabButton, "Notif", new Vector2(1, 0), new Vector2(10, -10), new Vector2(44, 44), NotifColor, 22).GameObject;
         notif.SetActive(false);
 
         return tab.GameObject.AddComponent<UIUpgradeCanvas>(c =>
@@ -161,39 +143,34 @@ public static class UpgradesPanelBuilder
 
     private static UpgradeSlot BuildSlot(GameObject content, int index)
     {
-        var rect = Child(content, "Slot " + index);
+        var rect = UiBuild.Rect(content, "Slot " + index);
         rect.AnchorMin = new Vector2(0, 0);
         rect.AnchorMax = new Vector2(1, 0);
         rect.Pivot = new Vector2(0.5f, 0);
         rect.SizeDelta = new Vector2(0, SlotHeight);
         rect.AnchoredPosition = new Vector2(0, index * (SlotHeight + SlotSpacing));
         var go = rect.GameObject;
-        go.AddComponent<UIImage>(i =>
-        {
-            i.Color = SlotColor;
-            i.CornerRadius = 30;
-            i.OutlineColor = InkColor.Scaled(1.6f);
-            i.OutlineWidth = 3;
-        });
+        UiBuild.Image(rect, SlotColor, 30, raycastTarget: true).Outlined(InkColor.Scaled(1.6f), 3);
 
-        var icon = Child(go, "Icon").Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(130, 130), new Vector2(0, 0.5f)).GameObject
-            .AddComponent<UIImage>(i => { i.Color = AccentColor; i.PreserveAspect = true; i.RaycastTarget = false; });
+        var left = new Vector2(0, 0.5f);
+        var right = new Vector2(1, 0.5f);
+        // The icon is named by the slot's upgrade once the slot is filled; it keeps its aspect from the start.
+        var icon = UiBuild.Image(go, "Icon", left, new Vector2(30, 0), new Vector2(130, 130), AccentColor);
+        icon.PreserveAspect = true;
 
-        var title = AddText(go, "Title", "", new Vector2(0, 0), new Vector2(190, 16), new Vector2(420, 56), 42, InkColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
-        var level = AddText(go, "Level", "", new Vector2(0, 0), new Vector2(190, 72), new Vector2(420, 40), 30, InkColor.Scaled(1.5f), bold: false, HorizontalAlign.Left, pivot: Vector2.Zero);
-        var baseValue = AddText(go, "Value", "", new Vector2(0, 0), new Vector2(190, 116), new Vector2(180, 48), 36, InkColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
-        var nextValue = AddText(go, "Next value", "", new Vector2(0, 0), new Vector2(370, 116), new Vector2(220, 48), 36, NextValueColor, bold: true, HorizontalAlign.Left, pivot: Vector2.Zero);
+        var title = UiBuild.Text(go, "Title", Vector2.Zero, new Vector2(190, 16), new Vector2(420, 56), "", 42, InkColor, HorizontalAlign.Left);
+        var level = UiBuild.Text(go, "Level", Vector2.Zero, new Vector2(190, 72), new Vector2(420, 40), "", 30, InkColor.Scaled(1.5f), HorizontalAlign.Left, bold: false);
+        var baseValue = UiBuild.Text(go, "Value", Vector2.Zero, new Vector2(190, 116), new Vector2(180, 48), "", 36, InkColor, HorizontalAlign.Left);
+        var nextValue = UiBuild.Text(go, "Next value", Vector2.Zero, new Vector2(370, 116), new Vector2(220, 48), "", 36, NextValueColor, HorizontalAlign.Left);
 
-        var buy = Child(go, "Buy buttons").Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 160), new Vector2(1, 0.5f)).GameObject;
-        var money = AddButton(buy, "Money button", "", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(300, 92), SlotColor, pivot: new Vector2(0.5f, 0f));
-        var price = AddText(money.GameObject, "Price", "", new Vector2(0.5f, 0.5f), new Vector2(-24, 0), new Vector2(200, 80), 48, ColorRgba.White, bold: true);
-        Child(money.GameObject, "Coin").Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(56, 56), new Vector2(1, 0.5f)).GameObject
-            .AddComponent<UIImage>(i => { i.Icon = EconomySetup.MoneyIcon; i.Color = ColorRgba.White; i.PreserveAspect = true; i.RaycastTarget = false; });
-        var rv = AddButton(buy, "Rewarded button", "Watch ad", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(300, 60), RewardedColor, pivot: new Vector2(0.5f, 1f));
+        var buy = UiBuild.Rect(go, "Buy buttons", right, new Vector2(-24, 0), new Vector2(300, 160)).GameObject;
+        var money = AddButton(buy, "Money button", "", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(300, 92), SlotColor);
+        var price = UiBuild.Text(money.GameObject, "Price", Center, new Vector2(-24, 0), new Vector2(200, 80), "", 48, ColorRgba.White);
+        UiBuild.Image(money.GameObject, "Coin", right, new Vector2(-20, 0), new Vector2(56, 56), ColorRgba.White, icon: EconomySetup.MoneyIcon);
+        var rv = AddButton(buy, "Rewarded button", "Watch ad", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300, 60), RewardedColor);
 
-        var max = Child(go, "Max").Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 100), new Vector2(1, 0.5f)).GameObject;
-        max.AddComponent<UIImage>(i => { i.Color = new ColorRgba(0.98f, 0.75f, 0.2f); i.CornerRadius = 30; i.RaycastTarget = false; });
-        AddText(max, "Max text", "MAX", Center, Vector2.Zero, new Vector2(280, 90), 52, ColorRgba.White, bold: true);
+        var max = UiBuild.Image(go, "Max", right, new Vector2(-24, 0), new Vector2(300, 100), new ColorRgba(0.98f, 0.75f, 0.2f), 30).GameObject;
+        UiBuild.Text(max, "Max text", Center, Vector2.Zero, new Vector2(280, 90), "MAX", 52, ColorRgba.White);
         max.SetActive(false);
 
         var slot = go.AddComponent<UpgradeSlot>(s =>
@@ -218,52 +195,26 @@ public static class UpgradesPanelBuilder
 
     private static StaffTabPlaceholder BuildStaffTab(GameObject frame)
     {
-        var tab = Child(frame, "Staff");
+        var tab = UiBuild.Rect(frame, "Staff");
         tab.AnchorMin = Vector2.Zero;
         tab.AnchorMax = Vector2.One;
         tab.SizeDelta = new Vector2(-60, -400);
         tab.AnchoredPosition = new Vector2(0, 170);
-        var message = AddText(tab.GameObject, "Empty state", StaffTabPlaceholder.EmptyText, Top, new Vector2(0, 300), new Vector2(860, 300), 52, InkColor, bold: true);
+        var message = UiBuild.Text(tab.GameObject, "Empty state", Top, new Vector2(0, 300), new Vector2(860, 300), StaffTabPlaceholder.EmptyText, 52, InkColor);
         message.WordWrap = true;
         var staff = tab.GameObject.AddComponent<StaffTabPlaceholder>(s => s.message = message);
         tab.GameObject.SetActive(false);
         return staff;
     }
 
-    private static UIRect Child(GameObject parent, string name) => parent.CreateChild(name).AddComponent<UIRect>();
-
-    private static UIText AddText(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize, ColorRgba color, bool bold, HorizontalAlign align = HorizontalAlign.Center, Vector2? pivot = null)
-    {
-        var rect = Child(parent, name).Place(anchor, position, size, pivot);
-        return rect.GameObject.AddComponent<UIText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = fontSize;
-            t.Color = color;
-            t.Bold = bold;
-            t.HorizontalAlign = align;
-            t.AutoShrink = true;
-        });
-    }
-
+    /// <summary>The panel's buttons: rounded by three tenths of their shorter side, edged in ink, with a white label or icon.</summary>
     private static UIButton AddButton(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         ColorRgba color, Vector2? pivot = null, string? icon = null)
     {
-        var rect = Child(parent, name).Place(anchor, position, size, pivot);
-        rect.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = color;
-            i.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
-            i.OutlineColor = InkColor;
-            i.OutlineWidth = 3;
-        });
-        if (label.Length > 0) AddText(rect.GameObject, "Label", label, Center, Vector2.Zero, size - new Vector2(16, 8), size.Y * 0.45f, ColorRgba.White, bold: true);
-        if (icon != null)
-        {
-            Child(rect.GameObject, "Icon").Stretch(MathF.Min(size.X, size.Y) * 0.2f).GameObject
-                .AddComponent<UIImage>(i => { i.Icon = icon; i.Color = ColorRgba.White; i.PreserveAspect = true; i.RaycastTarget = false; });
-        }
-        return rect.GameObject.AddComponent<UIButton>();
+        float shorter = MathF.Min(size.X, size.Y);
+        var button = UiBuild.Button(parent, name, anchor, position, size, color, shorter * 0.3f, pivot, InkColor, 3);
+        if (label.Length > 0) UiBuild.Label(button, label, size - new Vector2(16, 8), size.Y * 0.45f, ColorRgba.White);
+        if (icon != null) UiBuild.Image(UiBuild.Rect(button.GameObject, "Icon").Stretch(shorter * 0.2f), ColorRgba.White, icon: icon);
+        return button;
     }
 }

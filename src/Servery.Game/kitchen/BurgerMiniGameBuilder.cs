@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Kitchen;
 
@@ -124,49 +125,39 @@ public static class BurgerMiniGameBuilder
 
     private static Buttons BuildButtons(GameObject game, float heatTarget)
     {
-        var canvas = KitchenUi.ScreenCanvas(game.Scene, game, "Mini-game buttons", sortOrder: 10);
+        var canvas = UiBuild.ScreenCanvas(game.Scene, game, "Mini-game buttons", sortOrder: 10);
         var root = canvas.GameObject;
+        var center = UiBuild.Center;
 
         // Below the money counter, so both stay in view.
-        var exit = KitchenUi.Rect(root, "Exit button", new Vector2(0, 0), new Vector2(40, 190), new Vector2(160, 160));
-        exit.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = KitchenUi.Cream;
-            i.CornerRadius = 80;
-            i.OutlineColor = KitchenUi.Ink;
-            i.OutlineWidth = 6;
-        });
-        KitchenUi.Image(exit.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), KitchenUi.Ink, icon: "close");
-        var exitButton = exit.GameObject.AddComponent<UIButton>();
+        var exitButton = UiBuild.Button(root, "Exit button", new Vector2(0, 0), new Vector2(40, 190), new Vector2(160, 160), KitchenUi.Cream, 80,
+            outlineColor: KitchenUi.Ink, outlineWidth: 6);
+        var exit = exitButton.GetComponent<UIRect>()!;
+        UiBuild.Image(exit.GameObject, "Icon", center, Vector2.Zero, new Vector2(96, 96), KitchenUi.Ink, icon: "close");
 
         // Under the HUD's corner buttons, clear of the pan and the plates.
-        var boost = KitchenUi.Rect(root, "Boost button", new Vector2(1, 0), new Vector2(-36, 380), new Vector2(230, 230), new Vector2(1, 0));
-        boost.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = BoostColor;
-            i.CornerRadius = 115;
-            i.OutlineColor = KitchenUi.Ink;
-            i.OutlineWidth = 7;
-        });
-        KitchenUi.Image(boost.GameObject, "Icon", new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(110, 110), KitchenUi.Cream, icon: "boost");
-        KitchenUi.Text(boost.GameObject, "Label", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(200, 60), "BOOST x3", 44, KitchenUi.Cream);
-        var ad = KitchenUi.Image(boost.GameObject, "Ad tag", new Vector2(0f, 0f), new Vector2(-10, -10), new Vector2(84, 54), new ColorRgba(0.25f, 0.7f, 0.3f),
+        var boostButton = UiBuild.Button(root, "Boost button", new Vector2(1, 0), new Vector2(-36, 380), new Vector2(230, 230), BoostColor, 115,
+            outlineColor: KitchenUi.Ink, outlineWidth: 7);
+        var boost = boostButton.GetComponent<UIRect>()!;
+        UiBuild.Image(boost.GameObject, "Icon", new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(110, 110), KitchenUi.Cream, icon: "boost");
+        UiBuild.Text(boost.GameObject, "Label", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(200, 60), "BOOST x3", 44, KitchenUi.Cream)
+            .Outlined(KitchenUi.Ink, 4f);
+        var ad = UiBuild.Image(boost.GameObject, "Ad tag", new Vector2(0f, 0f), new Vector2(-10, -10), new Vector2(84, 54), new ColorRgba(0.25f, 0.7f, 0.3f),
             cornerRadius: 16);
-        KitchenUi.Text(ad.GameObject, "Ad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 50), "AD", 36, KitchenUi.Cream).OutlineWidth = 0;
-        var boostButton = boost.GameObject.AddComponent<UIButton>();
+        UiBuild.Text(ad.GameObject, "Ad", center, Vector2.Zero, new Vector2(80, 50), "AD", 36, KitchenUi.Cream);
 
-        var ring = KitchenUi.Rect(root, "Boost countdown", new Vector2(1, 0), new Vector2(-51, 395), new Vector2(200, 200), new Vector2(1, 0)).GameObject;
-        KitchenUi.Image(ring, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200), new ColorRgba(0.15f, 0.1f, 0.09f, 0.75f), cornerRadius: 100);
-        var fill = KitchenUi.Image(ring, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 180), BoostColor, cornerRadius: 90);
+        var ring = UiBuild.Rect(root, "Boost countdown", new Vector2(1, 0), new Vector2(-51, 395), new Vector2(200, 200)).GameObject;
+        UiBuild.Image(ring, "Track", center, Vector2.Zero, new Vector2(200, 200), new ColorRgba(0.15f, 0.1f, 0.09f, 0.75f), cornerRadius: 100);
+        var fill = UiBuild.Image(ring, "Fill", center, Vector2.Zero, new Vector2(180, 180), BoostColor, cornerRadius: 90);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.Top;
         fill.FillAmount = 1;
-        KitchenUi.Image(ring, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130), new ColorRgba(0.2f, 0.14f, 0.12f), cornerRadius: 65);
-        KitchenUi.Image(ring, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), BoostColor, icon: "boost");
+        UiBuild.Image(ring, "Face", center, Vector2.Zero, new Vector2(130, 130), new ColorRgba(0.2f, 0.14f, 0.12f), cornerRadius: 65);
+        UiBuild.Image(ring, "Icon", center, Vector2.Zero, new Vector2(90, 90), BoostColor, icon: "boost");
         ring.SetActive(false);
 
         // Under the heat gauge's marker, pointing at it: where to let go. The gesture hint's own hand shows the hold.
-        var hand = KitchenUi.Image(root, "Tutorial hand", new Vector2(WorktopBuilder.MarkerScreenX(heatTarget), 0.9f), Vector2.Zero,
+        var hand = UiBuild.Image(root, "Tutorial hand", new Vector2(WorktopBuilder.MarkerScreenX(heatTarget), 0.9f), Vector2.Zero,
             new Vector2(150, 150), KitchenUi.Cream, icon: "hand").GameObject;
         hand.SetActive(false);
         return new Buttons(canvas, exit, exitButton, boost, boostButton, ring, fill, hand);

@@ -1,4 +1,5 @@
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Kitchen;
 
@@ -28,12 +29,12 @@ public sealed class MessagePanelAnimator : Component
             Shown = true;
             GameObject.SetActive(true);
             rect.LocalScale = new System.Numerics.Vector2(0.2f);
-            KitchenUi.TweenScale(rect, 1f, ShowSeconds).SetEase(Ease.OutBack);
+            rect.TweenScaleRealTime(1f, ShowSeconds).SetEase(Ease.OutBack);
         }
         else if (trigger == TutorialUIManager.HideMessageTrigger)
         {
             Shown = false;
-            KitchenUi.TweenScale(rect, 0f, HideSeconds).SetEase(Ease.InBack).OnComplete(() => GameObject.SetActive(false));
+            rect.TweenScaleRealTime(0f, HideSeconds).SetEase(Ease.InBack).OnComplete(() => GameObject.SetActive(false));
         }
     }
 }

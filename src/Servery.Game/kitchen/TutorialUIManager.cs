@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.UI;
 
 namespace Servery.Game.Kitchen;
 
@@ -46,31 +47,32 @@ public sealed class TutorialUIManager : Singleton<TutorialUIManager>
     /// <summary>Builds the overlay: the hand and caption in the lower middle, the message panel across the top third.</summary>
     public static TutorialUIManager Build(Scene scene)
     {
-        var canvas = KitchenUi.ScreenCanvas(scene, null, "Tutorial overlay", sortOrder: 20);
+        var canvas = UiBuild.ScreenCanvas(scene, null, "Tutorial overlay", sortOrder: 20);
         var root = canvas.GameObject;
 
-        var gestures = KitchenUi.Rect(root, "Gestures", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(700, 520)).GameObject;
+        var gestures = UiBuild.Rect(root, "Gestures", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(700, 520)).GameObject;
         var group = gestures.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0;
             g.BlocksRaycasts = false;
             g.Interactable = false;
         });
-        var press = KitchenUi.Image(gestures, "Press mark", new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(150, 150),
+        var press = UiBuild.Image(gestures, "Press mark", new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(150, 150),
             new ColorRgba(1, 1, 1, 0), cornerRadius: 75);
-        var hand = KitchenUi.Image(gestures, "Hand", new Vector2(0.5f, 0.35f), new Vector2(40, 70), new Vector2(190, 190),
+        var hand = UiBuild.Image(gestures, "Hand", new Vector2(0.5f, 0.35f), new Vector2(40, 70), new Vector2(190, 190),
             KitchenUi.Cream, icon: "hand");
-        var caption = KitchenUi.Text(gestures, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(700, 110),
-            DefaultCaption, 84, KitchenUi.Cream);
+        var caption = UiBuild.Text(gestures, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(700, 110),
+            DefaultCaption, 84, KitchenUi.Cream).Outlined(KitchenUi.Ink, 4f);
         var animator = gestures.AddComponent<GestureHand>(h =>
         {
             h.hand = hand.GameObject.GetComponent<UIRect>();
             h.pressMark = press;
         });
 
-        var panel = KitchenUi.Image(root, "Message", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 240),
+        var panel = UiBuild.Image(root, "Message", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 240),
             new ColorRgba(0.2f, 0.14f, 0.12f, 0.85f), cornerRadius: 40);
-        var message = KitchenUi.Text(panel.GameObject, "Message text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 200), "", 72, KitchenUi.Cream);
+        var message = UiBuild.Text(panel.GameObject, "Message text", UiBuild.Center, Vector2.Zero, new Vector2(840, 200), "", 72, KitchenUi.Cream)
+            .Outlined(KitchenUi.Ink, 4f);
         message.WordWrap = true;
         var messageAnimator = panel.GameObject.AddComponent<MessagePanelAnimator>();
 

@@ -235,11 +235,13 @@ public static class WorktopBuilder
     /// </summary>
     private static Gauge BuildHeatGauge(GameObject worktop, float target)
     {
-        var canvas = KitchenUi.ScreenCanvas(worktop.Scene, worktop, "Heat gauge", sortOrder: 5);
+        var canvas = UiBuild.ScreenCanvas(worktop.Scene, worktop, "Heat gauge", sortOrder: 5);
         canvas.IsVisible = false;
-        var panel = KitchenUi.Image(canvas.GameObject, "Panel", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(2 * GaugeHalfWidth + 90, 250),
+        var center = UiBuild.Center;
+        var onBar = new Vector2(0.5f, 0.62f);
+        var panel = UiBuild.Image(canvas.GameObject, "Panel", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(2 * GaugeHalfWidth + 90, 250),
             new ColorRgba(0.15f, 0.1f, 0.09f, 0.82f), cornerRadius: 40).GameObject;
-        var bar = KitchenUi.Image(panel, "Bar", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(2 * GaugeHalfWidth, 70),
+        var bar = UiBuild.Image(panel, "Bar", onBar, Vector2.Zero, new Vector2(2 * GaugeHalfWidth, 70),
             new ColorRgba(0.1f, 0.08f, 0.08f), cornerRadius: 18).GameObject;
         const int segments = 16;
         float w = 2 * GaugeHalfWidth / segments;
@@ -249,39 +251,25 @@ public static class WorktopBuilder
             var color = t < 0.5f
                 ? ColorRgba.Lerp(new ColorRgba(0.25f, 0.55f, 1f), new ColorRgba(1f, 0.85f, 0.2f), t * 2f)
                 : ColorRgba.Lerp(new ColorRgba(1f, 0.85f, 0.2f), new ColorRgba(0.95f, 0.2f, 0.1f), (t - 0.5f) * 2f);
-            KitchenUi.Image(bar, "Segment " + i, new Vector2(0.5f, 0.5f), new Vector2(-GaugeHalfWidth + w * (i + 0.5f), 0), new Vector2(w + 1, 56), color,
+            UiBuild.Image(bar, "Segment " + i, center, new Vector2(-GaugeHalfWidth + w * (i + 0.5f), 0), new Vector2(w + 1, 56), color,
                 cornerRadius: i == 0 || i == segments - 1 ? 14 : 0);
         }
-        var left = KitchenUi.Rect(panel, "Left end", new Vector2(0.5f, 0.62f), new Vector2(-GaugeHalfWidth, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        var right = KitchenUi.Rect(panel, "Right end", new Vector2(0.5f, 0.62f), new Vector2(GaugeHalfWidth, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var left = UiBuild.Rect(panel, "Left end", onBar, new Vector2(-GaugeHalfWidth, 0), Vector2.Zero, center);
+        var right = UiBuild.Rect(panel, "Right end", onBar, new Vector2(GaugeHalfWidth, 0), Vector2.Zero, center);
 
         // The zone past the marker is where a release cooks: a light band over the bar makes it plain.
         float targetX = MathUtil.Lerp(-GaugeHalfWidth, GaugeHalfWidth, target);
-        KitchenUi.Image(panel, "Cook zone", new Vector2(0.5f, 0.62f), new Vector2((targetX + GaugeHalfWidth) / 2f, 0),
+        UiBuild.Image(panel, "Cook zone", onBar, new Vector2((targetX + GaugeHalfWidth) / 2f, 0),
             new Vector2(GaugeHalfWidth - targetX, 84), new ColorRgba(1f, 1f, 1f, 0.22f), cornerRadius: 12);
-        var marker = KitchenUi.Rect(panel, "Target", new Vector2(0.5f, 0.62f), new Vector2(targetX, 0), new Vector2(22, 120), new Vector2(0.5f, 0.5f));
-        marker.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = new ColorRgba(0.35f, 1f, 0.4f);
-            i.CornerRadius = 8;
-            i.OutlineColor = KitchenUi.Ink;
-            i.OutlineWidth = 5;
-            i.RaycastTarget = false;
-        });
-        KitchenUi.Image(marker.GameObject, "Target tick", new Vector2(0.5f, 1f), new Vector2(0, 42), new Vector2(64, 64),
+        var marker = UiBuild.Rect(panel, "Target", onBar, new Vector2(targetX, 0), new Vector2(22, 120), center);
+        UiBuild.Image(marker, new ColorRgba(0.35f, 1f, 0.4f), cornerRadius: 8).Outlined(KitchenUi.Ink, 5);
+        UiBuild.Image(marker.GameObject, "Target tick", new Vector2(0.5f, 1f), new Vector2(0, 42), new Vector2(64, 64),
             new ColorRgba(0.35f, 1f, 0.4f), icon: "check");
 
-        var arrow = KitchenUi.Rect(panel, "Arrow", new Vector2(0.5f, 0.62f), new Vector2(-GaugeHalfWidth, -78), new Vector2(80, 80), new Vector2(0.5f, 0.5f));
-        arrow.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Icon = "gauge_arrow";
-            i.Color = KitchenUi.Cream;
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        var caption = KitchenUi.Text(panel, "Caption", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(700, 56), "HOLD TO HEAT - RELEASE ON THE MARK", 40,
+        var arrow = UiBuild.Rect(panel, "Arrow", onBar, new Vector2(-GaugeHalfWidth, -78), new Vector2(80, 80), center);
+        UiBuild.Image(arrow, KitchenUi.Cream, icon: "gauge_arrow");
+        UiBuild.Text(panel, "Caption", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(700, 56), "HOLD TO HEAT - RELEASE ON THE MARK", 40,
             KitchenUi.Cream);
-        caption.OutlineWidth = 0;
         return new Gauge(canvas, arrow, left, right, marker);
     }
 

@@ -107,7 +107,7 @@ public class WorktopMiniGame : Component
                 rvButton.GameObject.SetActive(true);
                 Scene.Tweens.Kill(rvButton);
                 rvButton.LocalScale = Vector2.Zero;
-                KitchenUi.TweenScale(rvButton, BoostButtonScale, ButtonPopSeconds).SetEase(Ease.OutElastic).SetDelay(BoostButtonDelay);
+                rvButton.TweenScaleRealTime(BoostButtonScale, ButtonPopSeconds).SetEase(Ease.OutElastic).SetDelay(BoostButtonDelay);
             }
             rvDurationDisplay?.SetActive(false);
             EventsBuffer.InstanceOrNull?.Track_RV_Impression(BoostPlacement);
@@ -148,7 +148,7 @@ public class WorktopMiniGame : Component
         exitButton.GameObject.SetActive(true);
         Scene.Tweens.Kill(exitButton);
         exitButton.LocalScale = Vector2.Zero;
-        KitchenUi.TweenScale(exitButton, 1f, ButtonPopSeconds).SetEase(Ease.OutElastic);
+        exitButton.TweenScaleRealTime(1f, ButtonPopSeconds).SetEase(Ease.OutElastic);
     }
 
     public void StartTuto()

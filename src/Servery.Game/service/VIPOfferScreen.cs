@@ -20,45 +20,35 @@ public sealed class VIPOfferScreen : UIBehaviourBase
 
     public static VIPOfferScreen Build(Scene scene, string name)
     {
-        var go = scene.CreateObject(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortOrder = 90;
+        var canvas = UiBuild.ScreenCanvas(scene, null, name, sortOrder: 90);
+        var go = canvas.GameObject;
         var group = go.AddComponent<CanvasGroup>();
-        go.AddComponent<UIRect>().Stretch();
+        var top = new Vector2(0.5f, 0f);
+        var bottom = new Vector2(0.5f, 1f);
 
-        var dim = go.CreateChild("Dim").AddComponent<UIRect>().Stretch();
-        dim.GameObject.AddComponent<UIImage>(i => i.Color = new ColorRgba(0.08f, 0.05f, 0.1f, 0.6f));
+        UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.08f, 0.05f, 0.1f, 0.6f), raycastTarget: true);
 
-        var card = go.CreateChild("Card").AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 1000));
-        card.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = Night;
-            i.CornerRadius = 56;
-            i.OutlineColor = Gold;
-            i.OutlineWidth = 10;
-        });
+        var card = UiBuild.Image(go, "Card", UiBuild.Center, Vector2.Zero, new Vector2(880, 1000), Night, 56, raycastTarget: true)
+            .Outlined(Gold, 10).GameObject;
 
         // A top hat over the title: the offer reads as "VIP" before a word is read.
-        var hat = card.GameObject.CreateChild("Hat").AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, -70), new Vector2(150, 130), new Vector2(0.5f, 0f));
-        hat.GameObject.AddComponent<UIImage>(i => { i.Color = ColorRgba.Black; i.CornerRadius = 12; i.OutlineColor = Gold; i.OutlineWidth = 6; });
-        var brim = card.GameObject.CreateChild("Brim").AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(260, 36), new Vector2(0.5f, 0f));
-        brim.GameObject.AddComponent<UIImage>(i => { i.Color = ColorRgba.Black; i.CornerRadius = 18; i.OutlineColor = Gold; i.OutlineWidth = 6; });
-        var band = card.GameObject.CreateChild("Band").AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(150, 26), new Vector2(0.5f, 0f));
-        band.GameObject.AddComponent<UIImage>(i => i.Color = Gold);
+        UiBuild.Image(card, "Hat", top, new Vector2(0, -70), new Vector2(150, 130), ColorRgba.Black, 12, raycastTarget: true).Outlined(Gold, 6);
+        UiBuild.Image(card, "Brim", top, new Vector2(0, 40), new Vector2(260, 36), ColorRgba.Black, 18, raycastTarget: true).Outlined(Gold, 6);
+        UiBuild.Image(card, "Band", top, new Vector2(0, 14), new Vector2(150, 26), Gold, raycastTarget: true);
 
-        AddText(card.GameObject, "Title", "VIP customers!", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(800, 120), 92, Gold);
-        AddText(card.GameObject, "Subtitle", "Seat them for a big tip", new Vector2(0.5f, 0f), new Vector2(0, 270), new Vector2(800, 90), 56, ColorRgba.White);
+        UiBuild.Text(card, "Title", top, new Vector2(0, 150), new Vector2(800, 120), "VIP customers!", 92, Gold);
+        UiBuild.Text(card, "Subtitle", top, new Vector2(0, 270), new Vector2(800, 90), "Seat them for a big tip", 56, ColorRgba.White);
 
-        var reward = card.GameObject.CreateChild("Reward").AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(560, 170), new Vector2(0.5f, 0f));
-        reward.GameObject.AddComponent<UIImage>(i => { i.Color = new ColorRgba(1f, 1f, 1f, 0.08f); i.CornerRadius = 40; });
-        var coin = reward.GameObject.CreateChild("Money").AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(120, 120), new Vector2(0f, 0.5f));
-        coin.GameObject.AddComponent<UIImage>(i => { i.Icon = "money"; i.Color = new ColorRgba(0.36f, 0.74f, 0.35f); i.PreserveAspect = true; i.RaycastTarget = false; });
-        var value = AddText(reward.GameObject, "Value", "+0", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(380, 150), 100, Gold);
+        var reward = UiBuild.Image(card, "Reward", top, new Vector2(0, 400), new Vector2(560, 170), new ColorRgba(1f, 1f, 1f, 0.08f), 40,
+            raycastTarget: true).GameObject;
+        UiBuild.Image(reward, "Money", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(120, 120), new ColorRgba(0.36f, 0.74f, 0.35f), icon: "money");
+        var value = UiBuild.Text(reward, "Value", UiBuild.Center, new Vector2(60, 0), new Vector2(380, 150), "+0", 100, Gold);
 
-        var watch = AddButton(card.GameObject, "Watch button", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(640, 170), Gold);
-        AddText(watch.GameObject, "Caption", "Watch video", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 140), 76, Night);
-        var no = AddButton(card.GameObject, "No thanks button", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(440, 110), new ColorRgba(1f, 1f, 1f, 0.12f));
-        AddText(no.GameObject, "Caption", "No thanks", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 100), 56, new ColorRgba(0.85f, 0.82f, 0.9f));
+        // Pill-shaped: each button is rounded by half its height.
+        var watch = UiBuild.Button(card, "Watch button", bottom, new Vector2(0, -230), new Vector2(640, 170), Gold, 85);
+        UiBuild.Label(watch, "Watch video", new Vector2(600, 140), 76, Night, "Caption");
+        var no = UiBuild.Button(card, "No thanks button", bottom, new Vector2(0, -70), new Vector2(440, 110), new ColorRgba(1f, 1f, 1f, 0.12f), 55);
+        UiBuild.Label(no, "No thanks", new Vector2(420, 100), 56, new ColorRgba(0.85f, 0.82f, 0.9f), "Caption");
 
         return go.AddComponent<VIPOfferScreen>(p =>
         {
@@ -85,30 +75,5 @@ public sealed class VIPOfferScreen : UIBehaviourBase
             noThanksButton.OnClick -= manager.NoThanks;
             noThanksButton.OnClick += manager.NoThanks;
         }
-    }
-
-    private static UIButton AddButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, ColorRgba color)
-    {
-        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size, anchor);
-        rect.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = color;
-            i.CornerRadius = size.Y / 2f;
-        });
-        return rect.GameObject.AddComponent<UIButton>();
-    }
-
-    private static UIText AddText(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, ColorRgba color)
-    {
-        var pivot = anchor == new Vector2(0.5f, 0f) ? anchor : new Vector2(0.5f, 0.5f);
-        var rect = parent.CreateChild(name).AddComponent<UIRect>().Place(anchor, position, size, pivot);
-        return rect.GameObject.AddComponent<UIText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = fontSize;
-            t.Bold = true;
-            t.Color = color;
-            t.AutoShrink = true;
-        });
     }
 }

@@ -21,10 +21,9 @@ public sealed class Hud : Singleton<Hud>
 
     public static Hud Build(Scene scene)
     {
-        var go = scene.CreateObject("HUD");
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortOrder = 0;
-        var root = go.AddComponent<UIRect>().Stretch();
+        var canvas = UiBuild.ScreenCanvas(scene, null, "HUD", sortOrder: 0);
+        var go = canvas.GameObject;
+        var root = go.GetComponent<UIRect>()!;
         var hud = go.AddComponent<Hud>(h =>
         {
             h.canvas = canvas;
@@ -35,31 +34,14 @@ public sealed class Hud : Singleton<Hud>
     }
 
     /// <summary>A child element placed with its pivot at <paramref name="anchor"/> of the screen (0..1, y down).</summary>
-    public UIRect AddElement(string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.CreateChild(name);
-        return go.AddComponent<UIRect>().Place(anchor, position, size);
-    }
+    public UIRect AddElement(string name, Vector2 anchor, Vector2 position, Vector2 size) => UiBuild.Rect(GameObject, name, anchor, position, size);
 
     /// <summary>A round button showing one icon.</summary>
     public UIButton AddIconButton(string name, string icon, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var rect = AddElement(name, anchor, position, size);
-        rect.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Color = ButtonColor;
-            i.CornerRadius = MathF.Min(size.X, size.Y) / 2f;
-            i.OutlineColor = IconColor;
-            i.OutlineWidth = 4f;
-        });
-        var iconRect = rect.GameObject.CreateChild("Icon").AddComponent<UIRect>().Stretch(size.X * 0.18f);
-        iconRect.GameObject.AddComponent<UIImage>(i =>
-        {
-            i.Icon = icon;
-            i.Color = IconColor;
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        return rect.GameObject.AddComponent<UIButton>();
+        var button = UiBuild.Button(GameObject, name, anchor, position, size, ButtonColor, MathF.Min(size.X, size.Y) / 2f,
+            outlineColor: IconColor, outlineWidth: 4f);
+        UiBuild.Image(UiBuild.Rect(button.GameObject, "Icon").Stretch(size.X * 0.18f), IconColor, icon: icon);
+        return button;
     }
 }

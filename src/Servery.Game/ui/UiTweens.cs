@@ -29,6 +29,9 @@ public static class UiTweens
             .Vector(() => new Vector3(rect.LocalScale, 0f), v => rect.LocalScale = new Vector2(v.X, v.Y), new Vector3(to, to, 0f), duration)
             .SetTarget(rect);
 
+    /// <summary>A <see cref="TweenScale"/> on real time, so it runs on while the game is paused or slowed.</summary>
+    public static Tween TweenScaleRealTime(this UIRect rect, float to, float duration) => rect.TweenScale(to, duration).SetUpdate(true);
+
     public static int KillTweens(this UIRect rect) => rect.Scene.Tweens.Kill(rect);
 
     /// <summary>The punch swing at eased time <paramref name="e"/> in 0..1: shrinking half-sines that alternate sides.</summary>
