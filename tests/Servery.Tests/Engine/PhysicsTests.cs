@@ -545,9 +545,8 @@ public class PhysicsTests
         }
         scene.RunFor(4f, Dt);
         Assert.True(scene.Physics.ContactCount > 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.RunFor(4f, Dt);
-        // The runtime may spend a few bytes once when it recompiles a hot method; anything per step would be thousands.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 512);
+        // The runtime may spend a few bytes once when it recompiles a hot method (later on a busy machine); anything per
+        // step would show in every run, as thousands.
+        Assert.InRange(AllocationProbe.LeastOf(3, () => scene.RunFor(2f, Dt)), 0, 512);
     }
 }
