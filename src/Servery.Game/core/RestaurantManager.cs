@@ -31,7 +31,23 @@ public sealed class RestaurantManager : Component
 
     private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
 
-    private string UnlockedKey => "Restaurant_" + data.restaurant_pref_name + "_Unlocked";
+    // The flag is read from the store at every wallet change (the upgrade dot asks whether the restaurant is open), so
+    // the key is built once per name rather than at every read.
+    private string UnlockedKey
+    {
+        get
+        {
+            if (!ReferenceEquals(unlockedKeyName, data.restaurant_pref_name))
+            {
+                unlockedKey = "Restaurant_" + data.restaurant_pref_name + "_Unlocked";
+                unlockedKeyName = data.restaurant_pref_name;
+            }
+            return unlockedKey;
+        }
+    }
+
+    private string unlockedKey = "";
+    private string? unlockedKeyName;
 
     public bool Unlocked
     {

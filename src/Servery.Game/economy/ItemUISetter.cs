@@ -23,6 +23,9 @@ public class ItemUISetter : Component
     public UIText? valueText;
     public float lastValue;
 
+    // The counter punches at every bill collected; the punch is kept so that it allocates nothing.
+    private UiPunch? punch;
+
     protected override void Awake()
     {
         if (itemData == null) return;
@@ -64,6 +67,7 @@ public class ItemUISetter : Component
         if (rect == null) return;
         rect.KillTweens();
         rect.LocalScale = System.Numerics.Vector2.One;
-        rect.PunchScale(amount, PunchDuration, vibrato: 1, elasticity: 0.1f);
+        if (punch?.Rect != rect) punch = new UiPunch(rect);
+        punch.Play(amount, PunchDuration, vibrato: 1, elasticity: 0.1f);
     }
 }

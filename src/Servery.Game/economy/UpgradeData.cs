@@ -39,7 +39,25 @@ public class UpgradeData
     /// <summary>Raised after each level gained.</summary>
     public event Action? onUpgrade;
 
-    public string PrefKey => PrefPrefix + upgrade_pref_name;
+    /// <summary>
+    /// The saved level's key. The level is read through it on every price check, which runs at every bill collected,
+    /// so the key is built once per name rather than at every read.
+    /// </summary>
+    public string PrefKey
+    {
+        get
+        {
+            if (!ReferenceEquals(prefKeyName, upgrade_pref_name))
+            {
+                prefKey = PrefPrefix + upgrade_pref_name;
+                prefKeyName = upgrade_pref_name;
+            }
+            return prefKey;
+        }
+    }
+
+    private string prefKey = PrefPrefix;
+    private string? prefKeyName;
 
     /// <summary>
     /// The level, read from the store on every call. A saved level beyond the last one (content that lost levels since)

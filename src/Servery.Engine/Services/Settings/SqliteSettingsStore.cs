@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Servery.Engine;
 
@@ -19,16 +21,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private const int SqliteLocked = 6;
     private const int SqliteReadOnly = 8;
 
+    // How long a write waits for a file another process holds, as the connection's DefaultTimeout does for commands.
+    private const int BusyTimeoutSeconds = 5;
+    private const int BusyRetryMilliseconds = 150;
+
     private readonly SettingsCache cache;
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
+    // Sets run at every bill collected, so they go through a statement of SQLite's own, bound in place: a command's
+    // parameters box every value and each execution builds a reader, several hundred bytes a write.
+    private readonly sqlite3_stmt upsert;
     private readonly SqliteCommand delete;
     private readonly SqliteCommand deleteAll;
-    private readonly SqliteParameter upsertKey;
-    private readonly SqliteParameter upsertKind;
-    private readonly SqliteParameter upsertInt;
-    private readonly SqliteParameter upsertFloat;
-    private readonly SqliteParameter upsertString;
     private readonly SqliteParameter deleteKey;
     private readonly ILog log;
     private bool writeFailing;
@@ -41,15 +44,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         this.cache = cache;
         this.log = log;
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
-            "INSERT OR REPLACE INTO settings (key, kind, int_value, float_value, string_value) VALUES ($key, $kind, $int, $float, $string)";
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsertInt = upsert.Parameters.Add("$int", SqliteType.Integer);
-        upsertFloat = upsert.Parameters.Add("$float", SqliteType.Real);
-        upsertString = upsert.Parameters.Add("$string", SqliteType.Text);
-        upsert.Prepare();
+        int rc = raw.sqlite3_prepare_v2(connection.Handle,
+            "INSERT OR REPLACE INTO settings (key, kind, int_value, float_value, string_value) VALUES (?1, ?2, ?3, ?4, ?5)",
+            out upsert);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
 
         delete = connection.CreateCommand();
         delete.CommandText = "DELETE FROM settings WHERE key = $key";
@@ -132,6 +130,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         Execute(delete, key);
     }
 
+
     public void DeleteAll()
     {
         ThrowIfDisposed();
@@ -160,32 +159,81 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         if (cache.TryGet(key, out var old) && SameValue(old, value)) return;
         cache.Set(key, value);
 
-        upsertKey.Value = key;
+        BindText(1, key);
         switch (value.Kind)
         {
             case SettingKind.Int:
-                upsertKind.Value = KindInt;
-                upsertInt.Value = value.IntValue;
-                upsertFloat.Value = DBNull.Value;
-                upsertString.Value = DBNull.Value;
+                raw.sqlite3_bind_int64(upsert, 2, KindInt);
+                raw.sqlite3_bind_int64(upsert, 3, value.IntValue);
+                raw.sqlite3_bind_null(upsert, 4);
+                raw.sqlite3_bind_null(upsert, 5);
                 break;
             case SettingKind.Float:
                 // The float's bits are the stored truth (SQLite turns NaN into NULL and may store -0.0 as 0);
                 // float_value is there for people reading the file with the sqlite3 shell.
                 var f = (float)value.FloatValue;
-                upsertKind.Value = KindFloat;
-                upsertInt.Value = (long)BitConverter.SingleToInt32Bits(f);
-                upsertFloat.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
-                upsertString.Value = DBNull.Value;
+                raw.sqlite3_bind_int64(upsert, 2, KindFloat);
+                raw.sqlite3_bind_int64(upsert, 3, BitConverter.SingleToInt32Bits(f));
+                if (float.IsNaN(f)) raw.sqlite3_bind_null(upsert, 4);
+                else raw.sqlite3_bind_double(upsert, 4, f);
+                raw.sqlite3_bind_null(upsert, 5);
                 break;
             default:
-                upsertKind.Value = KindString;
-                upsertInt.Value = DBNull.Value;
-                upsertFloat.Value = DBNull.Value;
-                upsertString.Value = value.StringValue;
+                raw.sqlite3_bind_int64(upsert, 2, KindString);
+                raw.sqlite3_bind_null(upsert, 3);
+                raw.sqlite3_bind_null(upsert, 4);
+                BindText(5, value.StringValue);
                 break;
         }
-        Execute(upsert, key);
+        StepUpsert(key);
+    }
+
+    private void BindText(int index, string text)
+    {
+        // SQLite copies the characters. An empty span has no address, which SQLite would bind as NULL.
+        if (text.Length == 0) raw.sqlite3_bind_text(upsert, index, "");
+        else raw.sqlite3_bind_text16(upsert, index, text.AsSpan());
+    }
+
+    /// <summary>Runs the bound upsert, retrying while another process holds the file, then reports it as any write.</summary>
+    private void StepUpsert(string key)
+    {
+        long deadline = Stopwatch.GetTimestamp() + BusyTimeoutSeconds * Stopwatch.Frequency;
+        while (true)
+        {
+            int rc = raw.sqlite3_step(upsert);
+            if (rc == raw.SQLITE_DONE)
+            {
+                raw.sqlite3_reset(upsert);
+                WriteSucceeded();
+                return;
+            }
+            bool busy = rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+            if (busy && Stopwatch.GetTimestamp() < deadline)
+            {
+                raw.sqlite3_reset(upsert);
+                Thread.Sleep(BusyRetryMilliseconds);
+                continue;
+            }
+            // The exception is made before the reset, while SQLite's message still describes this step.
+            var failure = ToException(rc);
+            raw.sqlite3_reset(upsert);
+            WriteFailed(key, failure);
+            return;
+        }
+    }
+
+    private SqliteException ToException(int rc)
+    {
+        try
+        {
+            SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        }
+        catch (SqliteException e)
+        {
+            return e;
+        }
+        return new SqliteException($"SQLite Error {rc.ToString(CultureInfo.InvariantCulture)}.", rc);
     }
 
     // A failed write keeps the value in the cache so the run stays consistent; the error is logged once per streak
@@ -195,18 +243,27 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try
         {
             command.ExecuteNonQuery();
-            if (writeFailing)
-            {
-                writeFailing = false;
-                log.Info($"Settings file {FilePath} is writable again.");
-            }
         }
         catch (SqliteException e)
         {
-            if (writeFailing) return;
-            writeFailing = true;
-            log.Error($"Could not save '{key}' to the settings file {FilePath}: {Describe(e)}. Values are kept for this run only until writing works again.");
+            WriteFailed(key, e);
+            return;
         }
+        WriteSucceeded();
+    }
+
+    private void WriteSucceeded()
+    {
+        if (!writeFailing) return;
+        writeFailing = false;
+        log.Info($"Settings file {FilePath} is writable again.");
+    }
+
+    private void WriteFailed(string key, SqliteException e)
+    {
+        if (writeFailing) return;
+        writeFailing = true;
+        log.Error($"Could not save '{key}' to the settings file {FilePath}: {Describe(e)}. Values are kept for this run only until writing works again.");
     }
 
     private static bool SameValue(SettingValue a, SettingValue b) =>

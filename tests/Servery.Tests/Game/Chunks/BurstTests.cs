@@ -1,6 +1,8 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Economy;
+using Servery.Game.Service;
+using Servery.Tests.Services;
 
 namespace Servery.Tests.Game.Chunks;
 
@@ -141,5 +143,38 @@ public class BurstTests
 
         Assert.Equal(40f, w.Money.Money);
         Assert.Equal(0f, burst.UncollectedValue);
+    }
+
+    [Fact]
+    public void Collecting_a_burst_in_the_running_game_saves_the_wallet_without_garbage()
+    {
+        // The whole session: the HUD counter, the upgrade dot and the restaurants' saved flags all answer every bill,
+        // and every bill is written through to the settings file.
+        using var dir = new TempDir();
+        using var store = SqliteSettingsStore.Open(dir.File("settings.db"), new MemoryLog());
+        var world = TestWorld.New().WithStore(store).Start().RunUntilInitiated();
+        var (money, avatar, burst) = world.Use(() => (
+            MoneyManager.Instance,
+            Player.Instance.Transform,
+            world.Restaurant(0).data.chunks.Select(c => c.table).OfType<Table>().First().simpleBoomBillet!));
+        var away = avatar.Position;
+
+        void CollectOne()
+        {
+            world.Scene.MakeCurrent();
+            avatar.Position = away;
+            burst.Toggle(100f, false, 1.35f);
+            world.RunFor(1f);
+            avatar.Position = burst.Transform.Position;
+            world.RunFor(0.5f);
+        }
+
+        CollectOne();
+        float before = money.Money;
+        Assert.Equal(0, AllocationProbe.LeastOf(3, CollectOne));
+        Assert.True(money.Money >= before + 100f);
+        Assert.Equal(money.Money, store.GetFloat(MoneyManager.MoneyKey));
+        using var reopened = SqliteSettingsStore.Open(dir.File("settings.db"), new MemoryLog());
+        Assert.Equal(money.Money, reopened.GetFloat(MoneyManager.MoneyKey));
     }
 }
