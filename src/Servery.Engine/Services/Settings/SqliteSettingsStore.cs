@@ -130,7 +130,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         Execute(delete, key);
     }
 
-
     public void DeleteAll()
     {
         ThrowIfDisposed();
