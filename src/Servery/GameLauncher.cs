@@ -28,7 +28,7 @@ public static class GameLauncher
         PathChecks.DataFolder(data.Root);
         if (screenshot != null) PathChecks.ScreenshotFile(screenshot);
         if (tuning != null && Directory.Exists(tuning)) throw new StartupException($"--tuning {tuning} is a folder, not a file.");
-        var clock = TimeProvider.System;
+        TimeProvider clock = options.Now is { } start ? new ShiftedTimeProvider(TimeProvider.System, start) : TimeProvider.System;
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
 
         string contentDirectory = "";
@@ -70,6 +70,9 @@ public static class GameLauncher
         }
         finally
         {
+            // Listeners save what they keep for the next run (the time stamp of time away, play time) before the
+            // store and the event log are flushed.
+            runtime.Scene.Application.Quit();
             services.FlushForQuit();
         }
     }
