@@ -47,6 +47,8 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     {
         if (!IsValidAmount(value, nameof(AddMoney))) return;
 
+        // The wallet and the total earned move together in the file, as they do here.
+        using var earning = SettingsBatch.Begin(Store);
         moneyData.Value += value;
         onMoneyAdded?.Invoke(value);
         if (!isBonus) onMoneyAddedWithoutBonus?.Invoke(value);
