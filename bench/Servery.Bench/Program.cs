@@ -13,6 +13,7 @@ public static class Program
         new PresentationBenchmark(),
         new AvatarBenchmark(),
         new KitchenBenchmark(),
+        new WindowBenchmark(),
     ];
 
     public static int Main(string[] args)
