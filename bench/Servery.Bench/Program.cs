@@ -13,6 +13,8 @@ public static class Program
         new PresentationBenchmark(),
         new AvatarBenchmark(),
         new KitchenBenchmark(),
+        new ScaleBenchmark(),
+        new HeadlessBenchmark(),
         new WindowBenchmark(),
     ];
 
