@@ -8,6 +8,7 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private readonly List<GameObject> children = new();
     private bool activeSelf = true;
+    private UiParts? uiParts;
 
     internal GameObject(Scene scene, string name)
     {
@@ -104,10 +105,18 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object only.");
         component.Bind(this);
         components.Add(component);
+        uiParts = null;
         Scene.OnComponentAdded(component);
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        uiParts = null;
+    }
+
+    /// <summary>This object's UI components, for the layout pass.</summary>
+    internal UiParts UiParts => uiParts ??= UiParts.Of(this);
 
     public T? GetComponent<T>() where T : class
     {

@@ -4,9 +4,9 @@ namespace Servery.Engine;
 
 /// <summary>
 /// The screen-space and world-space canvases of a scene: their layout into draw lists, hit testing, and pointer
-/// routing to buttons, hold buttons and scroll lists. The scene routes the pointer at the start of every frame;
-/// the desktop calls <see cref="Layout"/> again after the frame, before drawing, so what it draws includes the
-/// frame's changes. Nothing here allocates in steady play: lists are kept and refilled.
+/// routing to buttons, hold buttons and scroll lists. The scene routes the pointer at the start of every frame (laying
+/// out first only when the pointer is down or just released, since only then is anything hit-tested) and lays out
+/// once at the end of the frame, so what is drawn includes the frame's changes. Nothing here allocates in steady play: lists are kept and refilled.
 /// </summary>
 public sealed class UiSystem
 {
@@ -120,8 +120,14 @@ public sealed class UiSystem
     internal void Route(InputState input)
     {
         float dt = scene.Time.UnscaledDeltaTime;
+        if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased)
+        {
+            // Nothing to hit-test: the layout at the end of this frame is the only one it needs.
+            input.PointerOverUi = false;
+            return;
+        }
+        // The state may have changed since the last frame's layout (between frames, or before the first one).
         Layout();
-        if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased) input.PointerOverUi = false;
 
         if (input.PointerPressed) BeginPress(input);
 
@@ -253,16 +259,17 @@ public sealed class UiSystem
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var node = parent;
 
+        var parts = go.UiParts;
         if (!isRoot)
         {
-            var nested = go.GetComponent<Canvas>();
+            var nested = parts.Canvas;
             if (nested != null && nested.Enabled && (nested.Mode == CanvasMode.World || !nested.IsVisible)) return;
         }
 
-        var selectable = go.GetComponent<UISelectable>();
+        var selectable = parts.Selectable;
         if (selectable != null && !selectable.IsActiveAndEnabled) selectable = null;
 
-        var rect = isRoot ? null : go.GetComponent<UIRect>();
+        var rect = isRoot ? null : parts.Rect;
         if (rect != null && rect.Enabled)
         {
             var local = rect.ComputeIn(parent.Rect);
@@ -278,7 +285,7 @@ public sealed class UiSystem
             rect.LastToCanvas = node.ToCanvas;
         }
 
-        var group = go.GetComponent<CanvasGroup>();
+        var group = parts.Group;
         if (group != null && group.Enabled)
         {
             node = group.IgnoreParentGroups
@@ -298,15 +305,16 @@ public sealed class UiSystem
             else if (selectable.IsPressed) tint = selectable.PressedTint;
         }
 
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        var graphics = parts.Graphics;
+        for (int i = 0; i < graphics.Length; i++)
         {
-            if (components[i] is not UIGraphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
+            var graphic = graphics[i];
+            if (!graphic.Enabled || graphic.IsDestroyed) continue;
             canvas.Items.Add(new UiDrawItem(graphic, node.Rect, node.ToCanvas, node.Alpha, tint,
                 graphic.RaycastTarget && node.BlocksRaycasts, node.HasClip, node.Clip));
         }
 
-        var scroll = go.GetComponent<ScrollList>();
+        var scroll = parts.Scroll;
         if (scroll != null && scroll.Enabled)
         {
             var bounds = UiDrawItem.BoundsOf(node.Rect, node.ToCanvas);
