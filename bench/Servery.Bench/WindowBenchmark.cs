@@ -10,8 +10,8 @@ namespace Servery.Bench;
 /// there is no display): launch to first frame, frame time at 540 × 960 split into stepping and drawing, at the default
 /// start and with all three restaurants open, and the peak memory of the process at 540 × 960 and 1080 × 1920. The
 /// game writes its figures through <c>SERVERY_FRAME_STATS</c>; each figure is the median of a few runs. The executable
-/// is <c>src/Servery/bin/Release/net10.0/servery</c> (build it first), or the one <c>SERVERY_EXE</c> names, so an older
-/// build can be measured beside this one.
+/// is <c>src/Servery/bin/Release/net10.0/servery</c> (build it first), or the one <c>SERVERY_EXE</c> names;
+/// <c>SERVERY_EXE_BEFORE</c> names an older build to run in turn with it, for paired figures and their ratio.
 /// </summary>
 public sealed class WindowBenchmark : IBenchmark
 {
@@ -30,20 +30,42 @@ public sealed class WindowBenchmark : IBenchmark
             output.WriteLine($"window: skipped, no executable at {exe} (run `dotnet build -c Release src/Servery` first, or set SERVERY_EXE)");
             return;
         }
+        // With an older build named, every scenario runs the two in turn, so both see the same load on the machine.
+        string? before = Environment.GetEnvironmentVariable("SERVERY_EXE_BEFORE");
+        var builds = string.IsNullOrEmpty(before) ? new[] { exe } : new[] { Path.GetFullPath(before), exe };
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine($"window: {exe}");
+        output.WriteLine($"window: {string.Join(" against ", builds.Reverse())}; medians of {Runs} runs");
 
-        var launch = Median(Runs, () => Play(exe, 540, 960, 1, everythingOpen: false));
-        output.WriteLine(string.Create(c, $"  launch to first frame  {launch["first_frame_ms"]:0} ms"));
-
+        Report(output, "launch to first frame, 540 x 960", Paired(builds, exe => Play(exe, 540, 960, 1, everythingOpen: false)),
+            f => string.Create(c, $"{f["first_frame_ms"]:0} ms"), "first_frame_ms");
         foreach (bool open in new[] { false, true })
         {
-            var f = Median(Runs, () => Play(exe, 540, 960, Frames, open));
             string what = open ? "all three restaurants open" : "default start";
-            output.WriteLine(string.Create(c, $"  540 x 960, {what,-26} frame mean {f["frame_mean_ms"]:0.000} ms  p95 {f["frame_p95_ms"]:0.000} ms  (step {f["step_mean_ms"]:0.000} ms, draw {f["draw_mean_ms"]:0.000} ms)  peak {f["peak_mb"]:0} MB"));
+            Report(output, $"540 x 960, {what}", Paired(builds, exe => Play(exe, 540, 960, Frames, open)),
+                f => string.Create(c, $"frame mean {f["frame_mean_ms"]:0.000} ms  p95 {f["frame_p95_ms"]:0.000} ms  (step {f["step_mean_ms"]:0.000} ms, draw {f["draw_mean_ms"]:0.000} ms)  peak {f["peak_mb"]:0} MB"), "frame_mean_ms");
         }
-        var big = Median(Runs, () => Play(exe, 1080, 1920, 120, everythingOpen: true));
-        output.WriteLine(string.Create(c, $"  1080 x 1920, all three restaurants open  frame mean {big["frame_mean_ms"]:0.000} ms  peak {big["peak_mb"]:0} MB (managed heap {big["managed_mb"]:0} MB)"));
+        Report(output, "1080 x 1920, all three restaurants open", Paired(builds, exe => Play(exe, 1080, 1920, 120, everythingOpen: true)),
+            f => string.Create(c, $"frame mean {f["frame_mean_ms"]:0.000} ms  peak {f["peak_mb"]:0} MB (managed heap {f["managed_mb"]:0} MB)"), "peak_mb");
+    }
+
+    private static void Report(TextWriter output, string scenario, List<Dictionary<string, double>> figures, Func<Dictionary<string, double>, string> format, string compared)
+    {
+        output.WriteLine($"  {scenario}");
+        string[] labels = figures.Count == 2 ? ["before", "now"] : [""];
+        for (int i = 0; i < figures.Count; i++) output.WriteLine($"    {labels[i],-7}{format(figures[i])}");
+        if (figures.Count == 2)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    now/before {figures[1][compared] / figures[0][compared]:0.00} ({compared})"));
+    }
+
+    /// <summary>The runs of each build alternate; each figure is the median over a build's runs, taken on its own.</summary>
+    private static List<Dictionary<string, double>> Paired(string[] builds, Func<string, Dictionary<string, double>> run)
+    {
+        var runs = builds.Select(_ => new List<Dictionary<string, double>>()).ToArray();
+        for (int i = 0; i < Runs; i++)
+        {
+            for (int b = 0; b < builds.Length; b++) runs[b].Add(run(builds[b]));
+        }
+        return runs.Select(Median).ToList();
     }
 
     private static string Executable()
@@ -55,11 +77,8 @@ public sealed class WindowBenchmark : IBenchmark
         return exe;
     }
 
-    /// <summary>Each figure is the median over the runs, taken on its own.</summary>
-    private static Dictionary<string, double> Median(int runs, Func<Dictionary<string, double>> run)
+    private static Dictionary<string, double> Median(List<Dictionary<string, double>> all)
     {
-        var all = new List<Dictionary<string, double>>();
-        for (int i = 0; i < runs; i++) all.Add(run());
         var median = new Dictionary<string, double>();
         foreach (string key in all[0].Keys)
         {

@@ -70,6 +70,7 @@ public sealed class GameObject
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
+        Transform.Invalidate();
 
         if (keepWorldPosition)
         {
