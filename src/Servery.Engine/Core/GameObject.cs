@@ -8,6 +8,8 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private readonly List<GameObject> children = new();
     private bool activeSelf = true;
+    // Kept up to date by SetActive and SetParent for the whole subtree, since every component's every call asks it.
+    private bool activeInHierarchy = true;
     private UiParts? uiParts;
 
     internal GameObject(Scene scene, string name)
@@ -31,23 +33,15 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var node = this; node != null; node = node.Parent)
-            {
-                if (!node.activeSelf || node.IsDestroyed) return false;
-            }
-            return true;
-        }
-    }
+    /// <summary>Active itself and under active parents; a destroyed object's whole subtree is destroyed with it.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
 
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivationChanged(this, isActive);
     }
@@ -71,6 +65,7 @@ public sealed class GameObject
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
         Transform.Invalidate();
+        RefreshActiveInHierarchy();
 
         if (keepWorldPosition)
         {
@@ -80,6 +75,15 @@ public sealed class GameObject
 
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivationChanged(this, isActive);
+    }
+
+    /// <summary>Works the kept flag out again below a change; a subtree whose flag did not change is already right.</summary>
+    private void RefreshActiveInHierarchy()
+    {
+        bool active = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        if (active == activeInHierarchy) return;
+        activeInHierarchy = active;
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
     }
 
     /// <summary>Creates a child object. Same as <c>Scene.CreateObject(name, this)</c>.</summary>

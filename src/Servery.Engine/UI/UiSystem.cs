@@ -275,12 +275,18 @@ public sealed class UiSystem
             var local = rect.ComputeIn(parent.Rect);
             var scale = rect.LocalScale;
             if (selectable != null && selectable.IsPressed) scale *= selectable.PressedScale;
-            var pivotPoint = local.PointAt(rect.Pivot);
-            var m = Matrix3x2.CreateTranslation(-pivotPoint)
-                * Matrix3x2.CreateScale(scale)
-                * Matrix3x2.CreateRotation(rect.Rotation * MathUtil.Deg2Rad)
-                * Matrix3x2.CreateTranslation(pivotPoint);
-            node = node with { Rect = local, ToCanvas = m * parent.ToCanvas };
+            var toCanvas = parent.ToCanvas;
+            // Most rects are neither scaled nor turned; their matrix is the parent's, without the sines.
+            if (scale != Vector2.One || rect.Rotation != 0f)
+            {
+                var pivotPoint = local.PointAt(rect.Pivot);
+                var m = Matrix3x2.CreateTranslation(-pivotPoint)
+                    * Matrix3x2.CreateScale(scale)
+                    * Matrix3x2.CreateRotation(rect.Rotation * MathUtil.Deg2Rad)
+                    * Matrix3x2.CreateTranslation(pivotPoint);
+                toCanvas = m * toCanvas;
+            }
+            node = node with { Rect = local, ToCanvas = toCanvas };
             rect.LastLayoutRect = local;
             rect.LastToCanvas = node.ToCanvas;
         }

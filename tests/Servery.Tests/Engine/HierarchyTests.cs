@@ -3,7 +3,8 @@ using Servery.Engine;
 
 namespace Servery.Tests.Engine;
 
-public class TransformTests
+/// <summary>Values the object tree keeps between reads, checked against working them out from scratch.</summary>
+public class HierarchyTests
 {
     /// <summary>
     /// World values are kept between reads; whatever edits come in between (moving, turning or scaling any ancestor,
@@ -50,6 +51,55 @@ public class TransformTests
             var expectedMatrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
             Assert.Equal(expectedMatrix, check.WorldMatrix);
         }
+    }
+
+    /// <summary>
+    /// Whether an object is active in the hierarchy is kept too; after any run of activations, deactivations and moves
+    /// to other parents it must equal walking up the parents, and components must have been told of each change.
+    /// </summary>
+    [Fact]
+    public void The_kept_active_flag_always_matches_the_parent_chain()
+    {
+        var scene = new Scene(new ManualTimeProvider());
+        var random = new Random(5);
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var parent = i == 0 || random.Next(6) == 0 ? null : objects[random.Next(objects.Count)];
+            var go = scene.CreateObject("o" + i, parent);
+            go.AddComponent<EnableCounter>();
+            objects.Add(go);
+        }
+
+        for (int edit = 0; edit < 3000; edit++)
+        {
+            var go = objects[random.Next(objects.Count)];
+            if (random.Next(4) == 0)
+            {
+                var newParent = objects[random.Next(objects.Count)];
+                if (!IsAncestorOrSelf(go, newParent)) go.SetParent(random.Next(5) == 0 ? null : newParent);
+            }
+            else
+            {
+                go.SetActive(random.Next(3) != 0);
+            }
+            foreach (var o in objects)
+            {
+                bool expected = true;
+                for (var node = o; node != null; node = node.Parent) expected &= node.ActiveSelf;
+                Assert.Equal(expected, o.ActiveInHierarchy);
+                Assert.Equal(expected, o.GetComponent<EnableCounter>()!.IsOn);
+            }
+        }
+    }
+
+    private sealed class EnableCounter : Component
+    {
+        public bool IsOn;
+
+        protected internal override void OnEnable() => IsOn = true;
+
+        protected internal override void OnDisable() => IsOn = false;
     }
 
     private static Vector3 RandomVector(Random random, float range) =>
