@@ -24,7 +24,7 @@ public static class GameLauncher
         var data = DataDirectory.Resolve(options.DataDir);
         string? tuning = options.TuningFile == null ? null : Path.GetFullPath(options.TuningFile);
         string? screenshot = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
-        var clock = TimeProvider.System;
+        TimeProvider clock = options.Now is { } start ? new ShiftedTimeProvider(TimeProvider.System, start) : TimeProvider.System;
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
 
         string contentDirectory = "";
@@ -66,6 +66,9 @@ public static class GameLauncher
         }
         finally
         {
+            // Listeners save what they keep for the next run (the time stamp of time away, play time) before the
+            // store and the event log are flushed.
+            runtime.Scene.Application.Quit();
             services.FlushForQuit();
         }
     }
