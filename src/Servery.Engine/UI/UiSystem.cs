@@ -27,7 +27,16 @@ public sealed class UiSystem
     private bool dragging;
     private Vector2 dragStart;
 
-    internal UiSystem(Scene scene) => this.scene = scene;
+    internal UiSystem(Scene scene)
+    {
+        this.scene = scene;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>Keyboard and gamepad focus: which button Enter presses, and where the ring is drawn.</summary>
+    public UiFocus Focus { get; }
+
+    internal float UnscaledDeltaTime => scene.Time.UnscaledDeltaTime;
 
     public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
@@ -120,20 +129,28 @@ public sealed class UiSystem
     internal void Route(InputState input)
     {
         float dt = scene.Time.UnscaledDeltaTime;
-        if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased)
+        bool pointerIdle = !input.PointerHeld && !input.PointerPressed && !input.PointerReleased;
+        // The state may have changed since the last frame's layout (between frames, or before the first one), so
+        // hit tests and focus moves lay out first; with nothing to hit-test and the focus idle, the layout at the end
+        // of this frame is the only one it needs.
+        if (!pointerIdle || !Focus.IsIdle(input)) Layout();
+        if (pointerIdle)
         {
-            // Nothing to hit-test: the layout at the end of this frame is the only one it needs.
             input.PointerOverUi = false;
-            return;
+            // The press ended unseen (input taken by an advert): it ends without a click.
+            if (pressed != null) CancelPress(pressed);
+            if (dragging) pressedScroll?.EndDrag();
+            pressedScroll = null;
+            dragging = false;
         }
-        // The state may have changed since the last frame's layout (between frames, or before the first one).
-        Layout();
 
         if (input.PointerPressed) BeginPress(input);
 
         if (input.PointerHeld && !input.PointerPressed) ContinuePress(input, dt);
 
         if (input.PointerReleased) EndPress(input);
+
+        Focus.Step(input);
     }
 
     private void BeginPress(InputState input)
