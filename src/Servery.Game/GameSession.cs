@@ -22,6 +22,8 @@ public static class GameSession
         InstallServices(scene, setup, content);
 
         var systems = scene.CreateObject("Game");
+        // The play-time counter first: the events buffer and the advert pacing read it when they wake.
+        systems.AddComponent<TimeEventCounter>();
         systems.AddComponent<EventsBuffer>();
         systems.AddComponent<AdsManager>();
         systems.AddComponent<MapManager>();

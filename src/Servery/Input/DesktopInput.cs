@@ -17,6 +17,7 @@ public sealed class DesktopInput
     // A key pressed and released between two frames is only seen in Raylib's queue of pressed keys, so read that too.
     private readonly bool[] tapped = new bool[KeyCodes];
     private bool swallowPointer;
+    private Vector2 lastMouse = new(float.NaN);
 
     /// <summary>F12 this frame: save a screenshot.</summary>
     public bool ScreenshotRequested => Pressed(KeyboardKey.F12);
@@ -36,6 +37,11 @@ public sealed class DesktopInput
 
         var mouse = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Anything the player touches counts as activity, not only what the game maps to its actions.
+        if (Array.IndexOf(tapped, true) >= 0 || (mouse != lastMouse && !float.IsNaN(lastMouse.X)) || Raylib.GetMouseWheelMove() != 0
+            || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || AnyGamepadButton())
+            input.NoteActivity();
+        lastMouse = mouse;
         if (pointerTaken) swallowPointer = true;
         else if (swallowPointer && !held) swallowPointer = false;
         input.SetPointer(mouse, viewport.ToReference(mouse), held && !swallowPointer);
@@ -47,6 +53,14 @@ public sealed class DesktopInput
         input.SetAction(InputAction.Back, Down(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)));
         input.SetAction(InputAction.Hold, Down(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)));
         input.SetAction(InputAction.Confirm, Down(KeyboardKey.Enter) || Down(KeyboardKey.KpEnter) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)));
+    }
+
+    private static bool AnyGamepadButton()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonDown(0, (GamepadButton)b)) return true;
+        return false;
     }
 
     private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped[(int)key];
