@@ -35,6 +35,8 @@ public static class GameSession
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
+        OvertimeBonusSetup.InstallValues(scene);
+
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
         scene.CreateObject("Food pool").AddComponent<FoodPool>();
         var world = WorldBuilder.Build(scene, content);
@@ -59,6 +61,7 @@ public static class GameSession
         WelcomeBackPanel.Build(scene);
 
         var avatar = AvatarBuilder.Build(scene);
+        OvertimeBonusSetup.Install(scene, hud, avatar.Player.myServingComponent!.tableData, content.Rewards);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
