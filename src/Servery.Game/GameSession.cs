@@ -62,7 +62,9 @@ public static class GameSession
         WelcomeBackPanel.Build(scene);
 
         var avatar = AvatarBuilder.Build(scene);
-        OvertimeBonusSetup.Install(scene, hud, avatar.Player.myServingComponent!.tableData, content.Rewards);
+        var servedByAvatar = avatar.Player.myServingComponent!.tableData;
+        OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
+        GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
