@@ -204,13 +204,19 @@ public abstract class OvertimeBonusManager : Component
     {
         if (rect == null) return;
         rect.KillTweens();
-        float x = inwards >= HiddenX ? HiddenX : -inwards;
+        bool hiding = inwards >= HiddenX;
+        float x = hiding ? HiddenX : -inwards;
+        // Out of sight means switched off too: nothing is drawn beside the game view of a wide window, and a hidden
+        // button can be neither pressed nor reached with the keyboard.
+        if (!hiding) rect.GameObject.SetActive(true);
         if (duration <= 0f)
         {
             rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
+            if (hiding) rect.GameObject.SetActive(false);
             return;
         }
-        rect.TweenAnchoredX(x, duration).SetEase(ease);
+        var slide = rect.TweenAnchoredX(x, duration).SetEase(ease);
+        if (hiding) slide.OnComplete(() => rect.GameObject.SetActive(false));
     }
 }
 
