@@ -37,6 +37,8 @@ public static class GameSession
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
+        OvertimeBonusSetup.InstallValues(scene);
+
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
         scene.CreateObject("Food pool").AddComponent<FoodPool>();
         var world = WorldBuilder.Build(scene, content);
@@ -52,6 +54,7 @@ public static class GameSession
         var hud = Hud.Build(scene);
         var economy = EconomySetup.Install(scene, systems, hud, content);
         systems.AddComponent<MoneyOverTimeCalculator>();
+        EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
@@ -61,6 +64,9 @@ public static class GameSession
         WelcomeBackPanel.Build(scene);
 
         var avatar = AvatarBuilder.Build(scene);
+        var servedByAvatar = avatar.Player.myServingComponent!.tableData;
+        OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
+        GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
