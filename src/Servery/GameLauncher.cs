@@ -56,6 +56,7 @@ public static class GameLauncher
                 : GameSession.Create(services.CreateSetup(contentDirectory, host, seed), content);
             scene.ExceptionPolicy = policy;
             if (options.Cook && content != null) Game.Kitchen.KitchenDebugStarter.Add(scene);
+            if (options.AutoPlay && content != null) AutoPlayer.Add(scene);
             return scene;
         });
 

@@ -78,6 +78,7 @@ public static class CommandLineParser
                 case "--debug": o = o with { Debug = true }; break;
                 case "--sandbox": o = o with { Sandbox = true }; break;
                 case "--cook": o = o with { Cook = true }; break;
+                case "--autoplay": o = o with { AutoPlay = true }; break;
                 case "--screenshot":
                     if (value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotFile = value };
                     else error = $"--screenshot saves a PNG: the file name must end in .png, not '{value}'";
@@ -124,6 +125,7 @@ public static class CommandLineParser
         ["--debug"] = false,
         ["--sandbox"] = false,
         ["--cook"] = false,
+        ["--autoplay"] = false,
         ["--now"] = true,
     };
 
@@ -143,6 +145,7 @@ public static class CommandLineParser
         if (o.Headless && (o.Width != null || o.Height != null)) return "--width and --height need a window; they cannot be combined with --headless";
         if (o.Headless && o.Debug) return "--debug draws on the window; it cannot be combined with --headless";
         if (o.Cook && o.Sandbox) return "--cook opens the burger game of the restaurant; the sandbox has none";
+        if (o.AutoPlay && o.Sandbox) return "--autoplay plays the restaurant; the sandbox has none";
         if (o.Frames != null && o.ScreenshotFile == null) return "--frames only applies with --screenshot FILE";
         return null;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Servery.Tests.Desktop;
@@ -14,7 +13,7 @@ public class DataFolderProcessTests
         using var first = ServeryProcess.StartInBackground("--headless", "--seconds", "600", "--data-dir", data.Path);
         try
         {
-            WaitForSavedKey(data.File("settings.db"), "ActiveRestaurantID", first);
+            SavedFile.WaitForKey(data.File("settings.db"), "ActiveRestaurantID", first);
 
             foreach (var second in new[] { new[] { "--headless", "--seconds", "1" }, ["--headless", "--seconds", "1", "--reset"] })
             {
@@ -101,32 +100,5 @@ public class DataFolderProcessTests
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.DoesNotContain("   at ", line, StringComparison.Ordinal);
         return line;
-    }
-
-    /// <summary>Polls the file (read-only, as prefs does) until the running game has saved the key.</summary>
-    private static void WaitForSavedKey(string db, string key, Process game)
-    {
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until && !game.HasExited)
-        {
-            if (File.Exists(db))
-            {
-                try
-                {
-                    using var c = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
-                    c.Open();
-                    using var q = c.CreateCommand();
-                    q.CommandText = "SELECT count(*) FROM settings WHERE key = $k";
-                    q.Parameters.AddWithValue("$k", key);
-                    if (q.ExecuteScalar() is long n && n > 0) return;
-                }
-                catch (SqliteException)
-                {
-                    // Not created yet.
-                }
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"The game never saved {key} (exited: {game.HasExited}).");
     }
 }
