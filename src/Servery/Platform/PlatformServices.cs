@@ -116,12 +116,11 @@ public sealed class PlatformServices : IDisposable
         return SqliteSettingsStore.ReadSnapshot(data.SettingsDb, log);
     }
 
-    /// <summary>Advances the services that keep real time of their own: the analytics flush timer, refused saves.</summary>
-    public void Tick(float realSeconds)
-    {
-        Analytics?.Tick(realSeconds);
-        Store?.Tick();
-    }
+    /// <summary>Advances the services that keep real time of their own: the analytics flush timer.</summary>
+    public void Tick(float realSeconds) => Analytics?.Tick(realSeconds);
+
+    /// <summary>Once a frame: saves the file refused earlier are tried again when their pause is over, never waiting.</summary>
+    public void RetryRefusedSaves() => Store?.Tick();
 
     /// <summary>What the game does at quit, done on its behalf: events written out, settings flushed.</summary>
     public void FlushForQuit()

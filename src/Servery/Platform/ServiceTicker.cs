@@ -25,5 +25,6 @@ public sealed class ServiceTicker
         }
         if (!sceneTicksAdverts) services.Adverts?.Tick(realSeconds);
         if (!sceneTicksAnalytics) services.Tick(realSeconds);
+        services.RetryRefusedSaves();
     }
 }

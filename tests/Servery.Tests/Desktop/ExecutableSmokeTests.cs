@@ -109,7 +109,10 @@ public class ExecutableSmokeTests
         Assert.Equal(0, ServeryProcess.Run("--headless", "--seconds", "0.5", "--data-dir", data.Path).ExitCode);
         Assert.Contains("zz_planted", ServeryProcess.Run("prefs", "--data-dir", data.Path).Stdout, StringComparison.Ordinal);
 
-        Assert.Equal(0, ServeryProcess.Run("--headless", "--seconds", "0.5", "--reset", "--data-dir", data.Path).ExitCode);
+        var reset = ServeryProcess.Run("--headless", "--seconds", "0.5", "--reset", "--data-dir", data.Path);
+        Assert.Equal(0, reset.ExitCode);
+        // The player is told what a reset does not touch.
+        Assert.Contains($"Kept: the analytics events ({data.File("events.jsonl")}), your tuning.json and screenshots/", reset.Stderr, StringComparison.Ordinal);
         using var json = JsonDocument.Parse(ServeryProcess.Run("prefs", "--data-dir", data.Path).Stdout);
         Assert.False(json.RootElement.TryGetProperty("zz_planted", out _));
         Assert.Equal(1, json.RootElement.GetProperty("FirstStart").GetInt32());

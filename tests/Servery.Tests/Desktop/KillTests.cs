@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Servery.Tests.Game;
 using Xunit.Abstractions;
 
 namespace Servery.Tests.Desktop;
@@ -31,7 +32,8 @@ public class KillTests(ITestOutputHelper output)
 
         for (int k = 0; k < kills; k++)
         {
-            using var game = ServeryProcess.StartInBackground("--headless", "--seconds", "100000", "--autoplay", "--data-dir", data.Path);
+            var stderr = new System.Text.StringBuilder();
+            using var game = ServeryProcess.StartInBackground(stderr, "--headless", "--seconds", "100000", "--autoplay", "--data-dir", data.Path);
             if (k == 0)
             {
                 // The first start prices every chunk before anything can be bought: the prices the money must add up to.
@@ -41,6 +43,7 @@ public class KillTests(ITestOutputHelper output)
             }
 
             // A random while of play, at start-up or well into it, reading what is saved as it goes; then the kill.
+            double? playedBefore = acknowledged?.GetValueOrDefault("player_playtime_seconds");
             var killAt = DateTime.UtcNow.AddMilliseconds(random.Next(150, 4000));
             while (DateTime.UtcNow < killAt && !game.HasExited)
             {
@@ -52,8 +55,9 @@ public class KillTests(ITestOutputHelper output)
                 }
                 Thread.Sleep(random.Next(10, 120));
             }
-            Assert.False(game.HasExited, $"kill {k}: the game ended by itself with exit code {(game.HasExited ? game.ExitCode : 0)}");
-            if (acknowledged == null || !acknowledged.ContainsKey("ActiveRestaurantID")) killsDuringStart++;
+            Assert.False(game.HasExited, $"kill {k}: the game ended by itself with exit code {(game.HasExited ? game.ExitCode : 0)}: {stderr}");
+            // Play time is saved about once a second of play: unchanged, this run was killed before it really played.
+            if (acknowledged?.GetValueOrDefault("player_playtime_seconds") == playedBefore) killsDuringStart++;
             game.Kill();
             game.WaitForExit();
 
@@ -68,7 +72,7 @@ public class KillTests(ITestOutputHelper output)
         var final = acknowledged!;
         double earned = final.GetValueOrDefault("totalvaluemoney") ?? 0;
         int tablesBought = firstPrices!.Count(p => p.Value > 0 && final[p.Key] == 0);
-        output.WriteLine($"{kills} kills in {watch.Elapsed.TotalSeconds:F0} s ({killsDuringStart} during start-up), {reads} reads of the file while playing; " +
+        output.WriteLine($"{kills} kills in {watch.Elapsed.TotalSeconds:F0} s ({killsDuringStart} before a second of play was saved), {reads} reads of the file while playing; " +
                          $"in the end {earned:F0} earned, {tablesBought} tables bought, {final.GetValueOrDefault("CustomerServedCount") ?? 0} customers served.");
         Assert.True(earned > 0, "the automatic player earned money across the runs");
     }
@@ -91,12 +95,24 @@ public class KillTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>All money ever earned is the wallet plus what was paid into tables: no payment without its table, nor the other way.</summary>
+    /// <summary>
+    /// The money spent (all ever earned less the wallet) went into tables: never more than they received (money lost
+    /// without what it bought), never less than the tables that can only be paid for took (a table without its
+    /// money). A chunk linked to another may also open free with it, so it counts only on the first side.
+    /// </summary>
     private static void CheckMoneyAddsUp(Dictionary<string, double?> file, Dictionary<string, double> firstPrices, string when)
     {
-        double earned = file.GetValueOrDefault("totalvaluemoney") ?? 0;
-        double wallet = file.GetValueOrDefault("valuemoney") ?? 0;
-        double paid = firstPrices.Sum(p => p.Value - (file.GetValueOrDefault(p.Key) ?? p.Value));
-        Assert.True(Math.Abs(earned - wallet - paid) < 0.5, $"{when}: earned {earned}, wallet {wallet}, paid into tables {paid}");
+        double spent = (file.GetValueOrDefault("totalvaluemoney") ?? 0) - (file.GetValueOrDefault("valuemoney") ?? 0);
+        double Paid(bool linked) => firstPrices.Where(p => LinkedChunkKeys.Contains(p.Key) == linked)
+            .Sum(p => p.Value - (file.GetValueOrDefault(p.Key) ?? p.Value));
+        double paidOnlyByPad = Paid(linked: false), paidLinked = Paid(linked: true);
+        Assert.True(spent <= paidOnlyByPad + paidLinked + 0.5 && paidOnlyByPad <= spent + 0.5,
+            $"{when}: spent {spent}, paid into tables {paidOnlyByPad} (+ {paidLinked} into linked ones)");
     }
+
+    /// <summary>The saved price keys of chunks that open together with another one, from the shipped content.</summary>
+    private static readonly HashSet<string> LinkedChunkKeys = TestWorld.DefaultContent.OldTutorial
+        .Concat(TestWorld.DefaultContent.OldTutorialWc).Concat(TestWorld.DefaultContent.NewTutorial)
+        .SelectMany(r => r.Chunks.SelectMany(c => c.LinkedChunks).Select(id => Servery.Game.Core.Chunk.PriceRemainingKey(r.RestaurantPrefName, id)))
+        .ToHashSet(StringComparer.Ordinal);
 }

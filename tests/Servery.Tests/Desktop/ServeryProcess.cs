@@ -38,11 +38,18 @@ internal static class ServeryProcess
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")));
 
     /// <summary>Starts servery and leaves it running; the caller ends it (and must, with <see cref="Process.Kill()"/> at worst).</summary>
-    public static Process StartInBackground(params string[] args)
+    public static Process StartInBackground(params string[] args) => StartInBackground(null, args);
+
+    /// <summary>As above, keeping what it writes to stderr in <paramref name="stderr"/> (for the message of a failed test).</summary>
+    public static Process StartInBackground(System.Text.StringBuilder? stderr, params string[] args)
     {
         var info = Info(DotnetHost, [ServeryDll, .. args], null, withoutDisplay: false);
         var process = Process.Start(info) ?? throw new InvalidOperationException("servery did not start");
-        // Drained and dropped, so a chatty run never blocks on a full pipe.
+        if (stderr != null) process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data);
+        };
+        // Drained (and stdout dropped), so a chatty run never blocks on a full pipe.
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;

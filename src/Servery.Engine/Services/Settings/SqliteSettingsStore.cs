@@ -31,6 +31,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>How long after a refused write the store tries again on its own (a write or a tick after that).</summary>
     public const double RetrySeconds = 1.0;
 
+    /// <summary>How long the start waits for a file another connection holds before calling it in use.</summary>
+    public const double StartGraceSeconds = 1.0;
+
     public const string SettingsTable = "settings";
 
     private readonly SettingsCache cache;
@@ -427,7 +430,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     private static void ProbeWriteLock(SqliteConnection connection, string path)
     {
-        int rc = raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE");
+        // A moment's grace, at start only: another connection recovering the journal after a crash, or a checkpoint,
+        // holds the file for milliseconds; a program in the middle of a write transaction holds it for good.
+        long deadline = Stopwatch.GetTimestamp() + (long)(StartGraceSeconds * Stopwatch.Frequency);
+        int rc;
+        while ((rc = raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE")) is SqliteBusy or SqliteLocked && Stopwatch.GetTimestamp() < deadline)
+            Thread.Sleep(25);
         if (rc is SqliteBusy or SqliteLocked)
             throw new SettingsStoreException($"The settings file {path} is in use by another program; close that program and start again (nothing was changed).");
         SqliteException.ThrowExceptionForRC(rc, connection.Handle);
