@@ -163,6 +163,7 @@ public sealed class WindowRunner
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        Input.MouseButtonEvents.TryInstall(log);
         Raylib.SetWindowMinSize(180, 320);
         if (width == null) FitToMonitor();
         return true;
