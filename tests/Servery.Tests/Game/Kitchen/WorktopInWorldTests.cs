@@ -19,6 +19,7 @@ public class WorktopInWorldTests
     {
         [DishLook.Burger] = ("burger", typeof(BurgerMiniGame)),
         [DishLook.Broccoli] = ("broccoli", typeof(BroccoliMiniGame)),
+        [DishLook.Juice] = ("juice", typeof(BlenderMiniGame)),
     };
 
     [Fact]
