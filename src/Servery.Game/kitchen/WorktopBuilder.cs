@@ -103,6 +103,7 @@ public static class WorktopBuilder
                 "burger" => holder => BurgerMiniGameBuilder.Build(holder, c),
                 "broccoli" => holder => BroccoliMiniGameBuilder.Build(holder, c),
                 "juice" => holder => BlenderMiniGameBuilder.Build(holder, c),
+                "pizza" => holder => OvenMiniGameBuilder.Build(holder, c),
                 _ => null,
             };
         });

@@ -13,7 +13,7 @@ public sealed record WorktopContent
     public const float DefaultHeatTarget = 0.7f;
     public static readonly Vector3 DefaultCameraOffset = new(0, 4.5f, -3.3f);
     public static readonly Vector3 DefaultCameraAim = new(0, 0, 0.15f);
-    public static readonly IReadOnlyList<string> MiniGames = new[] { "burger", "broccoli", "juice" };
+    public static readonly IReadOnlyList<string> MiniGames = new[] { "burger", "broccoli", "juice", "pizza" };
 
     /// <summary>The games played on the gas: only these have a heat gauge and a burner.</summary>
     public static readonly IReadOnlyList<string> HeatGames = new[] { "burger", "broccoli" };

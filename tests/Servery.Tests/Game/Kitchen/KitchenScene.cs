@@ -166,7 +166,8 @@ internal sealed class KitchenScene
     {
         public float Volume { get; set; } = 1f;
         public Dictionary<string, float> Loops { get; } = new();
-        public void Play(string sound, float volume = 1f, float pitch = 1f) { }
+        public List<string> Played { get; } = new();
+        public void Play(string sound, float volume = 1f, float pitch = 1f) => Played.Add(sound);
         public void SetLoop(string sound, float volume) => Loops[sound] = volume;
         public float Loop(string sound) => Loops.TryGetValue(sound, out var v) ? v : 0f;
     }

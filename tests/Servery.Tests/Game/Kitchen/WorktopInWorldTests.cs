@@ -20,6 +20,7 @@ public class WorktopInWorldTests
         [DishLook.Burger] = ("burger", typeof(BurgerMiniGame)),
         [DishLook.Broccoli] = ("broccoli", typeof(BroccoliMiniGame)),
         [DishLook.Juice] = ("juice", typeof(BlenderMiniGame)),
+        [DishLook.Pizza] = ("pizza", typeof(OvenMiniGame)),
     };
 
     [Fact]
