@@ -19,8 +19,8 @@ public static class BlenderMiniGameBuilder
     public const float BladesHeight = BaseHeight + 0.06f;
     public const float FruitRadius = 0.13f;
     public const int FruitSlices = 9;
-    public const float GlassDiameter = 0.2f;
-    public const float GlassHeight = 0.3f;
+    public const float GlassDiameter = 0.26f;
+    public const float GlassHeight = 0.38f;
     public const float BoostJarSpacing = 0.45f;
 
     private static readonly ColorRgba BaseColor = new(0.85f, 0.25f, 0.22f);

@@ -17,10 +17,11 @@ public static class BroccoliMiniGameBuilder
     public const float WaterHeight = 0.34f;
     public const float PlateDiameter = 0.44f;
     public const int BoostSlots = 4;
+    public const float FloretScale = 1.6f;
 
     private static readonly ColorRgba PotColor = new(0.62f, 0.66f, 0.7f);
     private static readonly ColorRgba PotInside = new(0.45f, 0.48f, 0.52f);
-    private static readonly ColorRgba Water = new(0.35f, 0.62f, 0.9f, 0.85f);
+    private static readonly ColorRgba Water = new(0.35f, 0.62f, 0.9f, 0.55f);
     private static readonly ColorRgba Stalk = new(0.62f, 0.78f, 0.42f);
     private static readonly ColorRgba PlateColor = new(0.97f, 0.97f, 0.95f);
     private static readonly ColorRgba PlateRim = new(0.35f, 0.6f, 0.3f);
@@ -33,7 +34,7 @@ public static class BroccoliMiniGameBuilder
         var bigPot = BuildPot(go, "Big pot", pot, BigPotDiameter);
 
         var surface = pot + new Vector3(0, WaterHeight + 0.02f, 0);
-        var under = pot + new Vector3(0, 0.2f, 0);
+        var under = pot + new Vector3(0, 0.16f, 0);
         var surfacePoint = MiniGameFrameBuilder.Point(go, "Water surface point", surface);
         var underPoint = MiniGameFrameBuilder.Point(go, "Under water point", under);
         var plateWaiting = MiniGameFrameBuilder.Point(go, "Plate waiting point", new Vector3(0.58f, WorktopBuilder.CounterHeight, 0));
@@ -150,6 +151,8 @@ public static class BroccoliMiniGameBuilder
     public static Broccoli BuildFloret(GameObject parent)
     {
         var go = parent.CreateChild("Broccoli");
+        // Big enough to read from the camera's height on a small window.
+        go.Transform.LocalScale = new Vector3(FloretScale);
         go.AddComponent<Shape>(s =>
         {
             s.Kind = ShapeKind.Cylinder;

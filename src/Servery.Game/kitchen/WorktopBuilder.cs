@@ -97,6 +97,7 @@ public static class WorktopBuilder
             w.pickerSlotChiefPoint = counterPoint;
             w.connectionDelay = c.ConnectionDelay;
             w.useHeatBar = c.UseHeatBar && c.HasHeat;
+            w.gameKind = miniGameKind;
             w.padShape = padShape;
             w.miniGamePrefab = miniGameKind switch
             {
