@@ -25,14 +25,16 @@ public sealed class TestWorld
         Content = b.Content ?? DefaultContent;
         Tuning = b.Tuning;
         Host = b.Host;
-        Ads = new FakeAdvertService();
+        // A bad event id warns through the world's log, where a test sees it.
+        Analytics = new MemoryAnalytics(Log);
         var setup = new GameSetup
         {
             ContentDirectory = Content.Directory,
             Store = Store,
             Tuning = Tuning,
             Analytics = Analytics,
-            Ads = Ads,
+            // The fake pauses this scene's time and mutes its audio while an advert shows, as the real service does.
+            AdsFactory = scene => Ads = new FakeAdvertService(scene.Time, Audio),
             Audio = Audio,
             Haptics = Haptics,
             StoreReview = StoreReview,
@@ -59,8 +61,8 @@ public sealed class TestWorld
     public IGameHost? Host { get; }
     public MemoryLog Log { get; } = new();
     public ManualTimeProvider Clock { get; }
-    public MemoryAnalytics Analytics { get; } = new();
-    public FakeAdvertService Ads { get; }
+    public MemoryAnalytics Analytics { get; }
+    public FakeAdvertService Ads { get; private set; } = null!;
     public SilentAudio Audio { get; } = new();
     public DesktopHaptics Haptics { get; } = new();
     public RecordingStoreReview StoreReview { get; } = new();
