@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Servery.Desktop.Diagnostics;
 using Servery.Desktop.Input;
 using Servery.Desktop.Platform;
 using Servery.Desktop.Rendering;
@@ -33,6 +34,7 @@ public sealed class WindowRunner
     private readonly Func<Scene, DisplaySettings>? displaySettings;
     private readonly ServiceTicker ticker;
     private readonly ILog log;
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private int builtInScreenshots;
     private string fpsText = "";
     private double fpsTextAge = double.MaxValue;
@@ -65,6 +67,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            stats?.Write();
             Raylib.CloseWindow();
         }
     }
@@ -77,6 +80,7 @@ public sealed class WindowRunner
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
+            stats?.BeginFrame();
             var settings = displaySettings?.Invoke(runtime.Scene) ?? DisplaySettings.Default;
             if (!capturing) appliedFps = ApplyTargetFps(settings.TargetFrameRate, appliedFps);
 
@@ -115,6 +119,7 @@ public sealed class WindowRunner
             // A new scene (a restart) lays out in this window from its first frame too.
             scene.Ui.ScreenRect = viewport.WindowInReference;
             view.Update(scene.Camera, viewport);
+            stats?.BeginDraw();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Backdrop);
             renderer.Draw(scene, view, viewport);
@@ -127,6 +132,7 @@ public sealed class WindowRunner
             bool done = capturing && frame >= options.ScreenshotFrames;
             if (done) SaveRequestedScreenshot();
             Raylib.EndDrawing();
+            stats?.EndFrame(counted: !done);
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
     }

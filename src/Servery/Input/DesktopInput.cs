@@ -17,6 +17,7 @@ public sealed class DesktopInput
     // A key pressed and released between two frames is only seen in Raylib's queue of pressed keys, so read that too.
     private readonly bool[] tapped = new bool[KeyCodes];
     private bool releaseTap;
+    private Vector2 lastMouse = new(float.NaN);
 
     /// <summary>F12 this frame: save a screenshot.</summary>
     public bool ScreenshotRequested => Pressed(KeyboardKey.F12);
@@ -33,6 +34,11 @@ public sealed class DesktopInput
         }
 
         var mouse = Raylib.GetMousePosition();
+        // Anything the player touches counts as activity, not only what the game maps to its actions.
+        if (Array.IndexOf(tapped, true) >= 0 || (mouse != lastMouse && !float.IsNaN(lastMouse.X)) || Raylib.GetMouseWheelMove() != 0
+            || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || AnyGamepadButton())
+            input.NoteActivity();
+        lastMouse = mouse;
         input.SetPointer(mouse, viewport.ToReference(mouse), PointerHeld(input));
 
         input.SetMoveAxis(MoveAxis());
@@ -74,6 +80,14 @@ public sealed class DesktopInput
             return true;
         }
         return down;
+    }
+
+    private static bool AnyGamepadButton()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonDown(0, (GamepadButton)b)) return true;
+        return false;
     }
 
     private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped[(int)key];
