@@ -13,6 +13,9 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     public const string MoneyKey = "valuemoney";
     public const string TotalMoneyKey = "totalvaluemoney";
 
+    /// <summary>How far from a whole number a saved amount may be and still be read as that number.</summary>
+    public const float WholeTolerance = 0.001f;
+
     public MoneyData moneyData = new();
     public FloatData totalMoneyDataRef = new(0f, "TotalMoneyData");
 
@@ -87,7 +90,13 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     private float ReadSavedAmount(string key)
     {
         float saved = Store.GetFloat(key);
-        if (float.IsFinite(saved) && saved >= 0f) return saved;
+        if (float.IsFinite(saved) && saved >= 0f)
+        {
+            // Bills once carried equal fractional shares, so saves can hold 23.999998 for 24: a hair off a whole
+            // number is read as that number (and written back at the next change).
+            float whole = MathF.Round(saved);
+            return MathF.Abs(saved - whole) < WholeTolerance ? whole : saved;
+        }
         Scene.Log.Warn($"Saved \"{key}\" holds {saved.ToString(CultureInfo.InvariantCulture)}; it is read as 0.");
         return 0f;
     }
