@@ -35,7 +35,8 @@ public sealed class WindowRunner
     private readonly ServiceTicker ticker;
     private readonly ILog log;
     private int builtInScreenshots;
-    private string fpsText = "";
+    private readonly int[] fpsCodepoints = new int[64];
+    private int fpsLength;
     private double fpsTextAge = double.MaxValue;
     private long allocatedAtLastText;
     private long framesAtLastText;
@@ -185,8 +186,9 @@ public sealed class WindowRunner
     }
 
     /// <summary>
-    /// The frame rate and the managed bytes allocated per frame (steady play should show 0), renewed once a second so
-    /// the line itself is not what allocates.
+    /// The frame rate and the managed bytes allocated per frame (steady play shows 0), renewed once a second. The line
+    /// is formatted on the stack and kept as codepoints: Raylib's string calls copy the text on every call, which
+    /// was most of what the overlay itself counted.
     /// </summary>
     private void DrawFps(UiFont font)
     {
@@ -199,14 +201,17 @@ public sealed class WindowRunner
             long perFrame = (allocated - allocatedAtLastText) / frames;
             // Raylib's GetFPS only averages correctly when asked every frame; counting frames over the second is exact.
             double fps = fpsTextAge < double.MaxValue / 2 ? frames / fpsTextAge : 0;
-            fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps, {perFrame} B/frame");
+            Span<char> line = stackalloc char[fpsCodepoints.Length];
+            if (!line.TryWrite(CultureInfo.InvariantCulture, $"{fps:0} fps, {perFrame} B/frame", out fpsLength)) fpsLength = 0;
+            for (int i = 0; i < fpsLength; i++) fpsCodepoints[i] = line[i];
             allocatedAtLastText = GC.GetAllocatedBytesForCurrentThread();
             framesAtLastText = framesDrawn;
             fpsTextAge = 0;
         }
-        var size = font.Measure(fpsText, 18);
-        Raylib.DrawRectangle(4, 4, (int)size.X + 12, 26, new Color(0, 0, 0, 140));
-        font.Draw(fpsText, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
+        var text = fpsCodepoints.AsSpan(0, fpsLength);
+        float width = font.Measure(text, 18);
+        Raylib.DrawRectangle(4, 4, (int)width + 12, 26, new Color(0, 0, 0, 140));
+        font.Draw(text, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
     }
 
     private void SaveRequestedScreenshot()

@@ -36,15 +36,14 @@ public static class UpgradeIcons
         }
     }
 
-    /// <summary>A price tag on the slant: a body, a pointed end with its hole, and a coin on it.</summary>
+    /// <summary>A price tag: a body pointed at its left end, the hole for its string, and a coin printed on it.</summary>
     private static void PriceTag(Rectangle r, Color c)
     {
         var edge = Darker(c);
-        var centre = P(r, 0.5f, 0.5f);
-        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width * 0.56f, r.Height * 0.42f), new Vector2(r.Width * 0.2f, r.Height * 0.21f), -35f, c);
-        BuiltInIcons.Triangle(P(r, 0.46f, 0.1f), P(r, 0.9f, 0.1f), P(r, 0.9f, 0.54f), c);
-        Raylib.DrawCircleV(P(r, 0.76f, 0.24f), r.Width * 0.06f, edge);
-        Raylib.DrawRing(P(r, 0.4f, 0.6f), r.Width * 0.1f, r.Width * 0.16f, 0, 360, 24, edge);
+        Raylib.DrawRectangleRounded(R(r, 0.3f, 0.24f, 0.64f, 0.52f), 0.3f, 8, c);
+        BuiltInIcons.Triangle(P(r, 0.04f, 0.5f), P(r, 0.34f, 0.24f), P(r, 0.34f, 0.76f), c);
+        Raylib.DrawCircleV(P(r, 0.24f, 0.5f), r.Width * 0.06f, edge);
+        Raylib.DrawRing(P(r, 0.64f, 0.5f), r.Width * 0.1f, r.Width * 0.16f, 0, 360, 24, edge);
     }
 
     /// <summary>A tray held up on a hand, two covered dishes on it: how much the waiter carries.</summary>
