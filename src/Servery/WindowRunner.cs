@@ -99,6 +99,7 @@ public sealed class WindowRunner
             input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
             if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
 
+            if (!capturing) ReportBackground(scene);
             view.Update(scene.Camera);
             runtime.Step(realDelta);
             ticker.AfterFrame(runtime.Scene, realDelta);
@@ -121,6 +122,14 @@ public sealed class WindowRunner
             Raylib.EndDrawing();
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
+    }
+
+    /// <summary>A minimised or unfocused window is the desktop's "background": the game saves and counts time away.</summary>
+    private static void ReportBackground(Scene scene)
+    {
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away) scene.Application.EnterBackground();
+        else scene.Application.Resume();
     }
 
     private bool OpenWindow()

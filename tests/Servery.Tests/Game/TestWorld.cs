@@ -21,6 +21,7 @@ public sealed class TestWorld
     private TestWorld(Builder b)
     {
         Store = b.Store ?? new MemorySettingsStore();
+        Clock = b.Clock ?? new ManualTimeProvider();
         Content = b.Content ?? DefaultContent;
         Tuning = b.Tuning;
         Host = b.Host;
@@ -57,7 +58,7 @@ public sealed class TestWorld
     public ITuningSource Tuning { get; }
     public IGameHost? Host { get; }
     public MemoryLog Log { get; } = new();
-    public ManualTimeProvider Clock { get; } = new();
+    public ManualTimeProvider Clock { get; }
     public MemoryAnalytics Analytics { get; } = new();
     public FakeAdvertService Ads { get; }
     public SilentAudio Audio { get; } = new();
@@ -141,6 +142,7 @@ public sealed class TestWorld
         internal ITuningSource Tuning { get; private set; } = JsonTuningSource.Empty;
         internal IGameHost? Host { get; private set; }
         internal int Seed { get; private set; } = 12345;
+        internal ManualTimeProvider? Clock { get; private set; }
 
         /// <summary>Remote tuning values by key, e.g. ("B_NEW_TUTORIAL", true), ("F_DISH_BASE_PRICE", 25.0).</summary>
         public Builder WithTuning(params (string Key, object Value)[] values)
@@ -174,6 +176,13 @@ public sealed class TestWorld
         public Builder WithHost(IGameHost host)
         {
             Host = host;
+            return this;
+        }
+
+        /// <summary>The wall clock of the run (time away, countdowns); by default a fresh one at 2026-01-01 12:00 UTC.</summary>
+        public Builder WithClock(ManualTimeProvider clock)
+        {
+            Clock = clock;
             return this;
         }
 
