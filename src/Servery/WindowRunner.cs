@@ -93,10 +93,17 @@ public sealed class WindowRunner
                 projected = scene;
             }
 
-            var advert = AdvertOverlayState.Of(services.Adverts);
+            var advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             var pointer = viewport.ToReference(Raylib.GetMousePosition());
-            if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) services.Adverts!.Close();
-            input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
+            input.Read(scene.Input, viewport);
+            if (advert.IsShowing)
+            {
+                // The advert owns this frame's input: its close button or Esc / B, and nothing reaches the game, not
+                // even on the frame the advert closes.
+                var keys = scene.Input;
+                if ((keys.PointerPressed && AdvertOverlay.HitsClose(advert, pointer)) || keys.Pressed(InputAction.Back)) services.Adverts!.Close();
+                keys.TakeAll();
+            }
             if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
 
             if (!capturing) ReportBackground(scene);
@@ -112,7 +119,7 @@ public sealed class WindowRunner
             Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
             renderer.Draw(scene, view, viewport);
             ui.Draw(scene.Ui, viewport);
-            advert = AdvertOverlayState.Of(services.Adverts);
+            advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             overlay.Draw(painter, advert, pointer);
             if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
 

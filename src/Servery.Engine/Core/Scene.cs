@@ -129,6 +129,8 @@ public sealed class Scene
         Time.Time += dt;
         Time.FrameCount++;
 
+        // An advert on screen owns every key and press; the game beneath waits, paused, until it ends.
+        if (Services.TryGet<IAdvertService>() is { IsShowing: true }) Input.TakeAll();
         Ui.Route(Input);
         RunPendingStarts();
         RunFixedSteps(dt);

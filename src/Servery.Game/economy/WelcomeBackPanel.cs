@@ -103,6 +103,7 @@ public sealed class WelcomeBackPanel : UIBehaviourBase
     {
         if (!opened) return;
         int doubled = (int)Math.Min(2L * welcomeBackBonusMoneyAmount, int.MaxValue);
+        AdvertOffers.Of(Scene).Describe(DoublePlacement, string.Create(CultureInfo.InvariantCulture, $"Your welcome-back money doubled: {doubled}"));
         AdsManager.Instance.ShowRewardVideo(DoublePlacement, () => Grant(doubled));
     }
 

@@ -326,7 +326,12 @@ public sealed class CustomersManager : Component
         return MathF.Truncate(perMinute * (DVR.LOW_COST_BALANCING ? LowCostVipRewardMinutes : VipRewardMinutes));
     }
 
-    public void ShowRV() => AdsManager.Instance.ShowRewardVideo(reward_Name, rewardHandler ?? GetReward);
+    public void ShowRV()
+    {
+        AdvertOffers.Of(Scene).Describe(reward_Name,
+            string.Create(CultureInfo.InvariantCulture, $"VIP customers seated at once: +{rewardValue:0} money"));
+        AdsManager.Instance.ShowRewardVideo(reward_Name, rewardHandler ?? GetReward);
+    }
 
     public void GetReward()
     {

@@ -44,12 +44,15 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The advert service of the current scene, made with the scene (it pauses that scene's time).</summary>
     public SimulatedAdvertService? Adverts { get; private set; }
 
+    /// <summary>Every key a tuning file may set: the game's and the simulated adverts' durations.</summary>
+    public static readonly IReadOnlyList<TuningKey> TuningTable = DvrValues.Table.Concat(AdvertSettings.TuningKeys).ToArray();
+
     public static PlatformServices Open(PlatformRequest request, ILog log, TimeProvider clock)
     {
         var services = new PlatformServices(log, clock, request.Data, request.Windowed);
         try
         {
-            services.Tuning = JsonTuningSource.Load(request.TuningFile, request.Data.TuningFile, DvrValues.Table, log);
+            services.Tuning = JsonTuningSource.Load(request.TuningFile, request.Data.TuningFile, TuningTable, log);
             request.Data.Create();
             services.folderLock = DataFolderLock.Acquire(request.Data);
             services.Store = SqliteSettingsStore.Open(request.Data.SettingsDb, log, clock);
@@ -99,7 +102,7 @@ public sealed class PlatformServices : IDisposable
     };
 
     /// <summary>The simulated advert service of a new scene; it pauses that scene's time while it shows.</summary>
-    public IAdvertService CreateAdverts(Scene scene) => Adverts = new SimulatedAdvertService(scene.Time, Audio, new AdvertSettings());
+    public IAdvertService CreateAdverts(Scene scene) => Adverts = new SimulatedAdvertService(scene.Time, Audio, AdvertSettings.FromTuning(Tuning));
 
     /// <summary>
     /// Every saved key, for <c>prefs</c>: read without the folder's lock (a game may be running) and without changing

@@ -25,14 +25,14 @@ public sealed class TestWorld
         Content = b.Content ?? DefaultContent;
         Tuning = b.Tuning;
         Host = b.Host;
-        Ads = new FakeAdvertService();
         var setup = new GameSetup
         {
             ContentDirectory = Content.Directory,
             Store = Store,
             Tuning = Tuning,
             Analytics = Analytics,
-            Ads = Ads,
+            // The fake pauses this scene's time and mutes its audio while an advert shows, as the real service does.
+            AdsFactory = scene => Ads = new FakeAdvertService(scene.Time, Audio),
             Audio = Audio,
             Haptics = Haptics,
             StoreReview = StoreReview,
@@ -60,7 +60,7 @@ public sealed class TestWorld
     public MemoryLog Log { get; } = new();
     public ManualTimeProvider Clock { get; }
     public MemoryAnalytics Analytics { get; } = new();
-    public FakeAdvertService Ads { get; }
+    public FakeAdvertService Ads { get; private set; } = null!;
     public SilentAudio Audio { get; } = new();
     public DesktopHaptics Haptics { get; } = new();
     public RecordingStoreReview StoreReview { get; } = new();
