@@ -24,6 +24,8 @@ public static class GameSession
         var systems = scene.CreateObject("Game");
         // Time away is worked out before anything else exists, so every reader sees it from its first frame.
         systems.AddComponent<DateManager>();
+        // Then the play-time counter: the events buffer and the advert pacing read it when they wake.
+        systems.AddComponent<TimeEventCounter>();
         systems.AddComponent<EventsBuffer>();
         systems.AddComponent<AdsManager>();
         systems.AddComponent<MapManager>();

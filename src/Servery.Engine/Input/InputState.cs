@@ -38,6 +38,7 @@ public sealed class InputState
     private readonly bool[] actionHeld = new bool[Enum.GetValues<InputAction>().Length];
     private readonly bool[] actionPressed = new bool[Enum.GetValues<InputAction>().Length];
     private readonly bool[] actionReleased = new bool[Enum.GetValues<InputAction>().Length];
+    private bool activityNoted;
 
     // Held when something took all input: ignored until let go, so the game never sees a press it did not get.
     private readonly bool[] actionTaken = new bool[Enum.GetValues<InputAction>().Length];
@@ -62,6 +63,16 @@ public sealed class InputState
 
     /// <summary>Direction from keys or a stick, length at most 1, x right and y forward (away from the viewer).</summary>
     public Vector2 MoveAxis { get; private set; }
+
+    /// <summary>
+    /// True while the player is doing anything at all: the pointer or a button held, the stick or keys pushed, or some
+    /// other input (a mouse move, any other key, a wheel turn) that the desktop noted this frame. Inactivity is
+    /// measured against this, so the desktop counts every device, not only the finger of a phone.
+    /// </summary>
+    public bool AnyActivity => PointerHeld || MoveAxis != Vector2.Zero || activityNoted || Array.IndexOf(actionHeld, true) >= 0;
+
+    /// <summary>Some input this frame that the abstract state above does not hold (a mouse move, an unmapped key).</summary>
+    public void NoteActivity() => activityNoted = true;
 
     public bool Held(InputAction a) => actionHeld[(int)a];
     public bool Pressed(InputAction a) => actionPressed[(int)a];
@@ -145,6 +156,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         FinishedSwipe = null;
+        activityNoted = false;
         Array.Clear(actionPressed);
         Array.Clear(actionReleased);
     }

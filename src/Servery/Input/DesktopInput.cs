@@ -16,6 +16,7 @@ public sealed class DesktopInput
 
     // A key pressed and released between two frames is only seen in Raylib's queue of pressed keys, so read that too.
     private readonly bool[] tapped = new bool[KeyCodes];
+    private Vector2 lastMouse = new(float.NaN);
 
     /// <summary>F12 this frame: save a screenshot.</summary>
     public bool ScreenshotRequested => Pressed(KeyboardKey.F12);
@@ -32,6 +33,11 @@ public sealed class DesktopInput
         }
 
         var mouse = Raylib.GetMousePosition();
+        // Anything the player touches counts as activity, not only what the game maps to its actions.
+        if (Array.IndexOf(tapped, true) >= 0 || (mouse != lastMouse && !float.IsNaN(lastMouse.X)) || Raylib.GetMouseWheelMove() != 0
+            || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || AnyGamepadButton())
+            input.NoteActivity();
+        lastMouse = mouse;
         input.SetPointer(mouse, viewport.ToReference(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         input.SetMoveAxis(MoveAxis());
@@ -52,6 +58,14 @@ public sealed class DesktopInput
         input.SetAction(InputAction.Down, Down(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)));
         input.SetAction(InputAction.Left, Down(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)));
         input.SetAction(InputAction.Right, Down(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)));
+    }
+
+    private static bool AnyGamepadButton()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonDown(0, (GamepadButton)b)) return true;
+        return false;
     }
 
     private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped[(int)key];

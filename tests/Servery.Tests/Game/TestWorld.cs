@@ -25,6 +25,8 @@ public sealed class TestWorld
         Content = b.Content ?? DefaultContent;
         Tuning = b.Tuning;
         Host = b.Host;
+        // A bad event id warns through the world's log, where a test sees it.
+        Analytics = new MemoryAnalytics(Log);
         var setup = new GameSetup
         {
             ContentDirectory = Content.Directory,
@@ -59,7 +61,7 @@ public sealed class TestWorld
     public IGameHost? Host { get; }
     public MemoryLog Log { get; } = new();
     public ManualTimeProvider Clock { get; }
-    public MemoryAnalytics Analytics { get; } = new();
+    public MemoryAnalytics Analytics { get; }
     public FakeAdvertService Ads { get; private set; } = null!;
     public SilentAudio Audio { get; } = new();
     public DesktopHaptics Haptics { get; } = new();
