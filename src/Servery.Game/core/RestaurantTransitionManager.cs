@@ -6,7 +6,7 @@ using Servery.Game.Service;
 namespace Servery.Game.Core;
 
 /// <summary>
-/// Owns the chain of restaurants: picks the live one of the three prepared sets, starts every restaurant shortly after
+/// Owns the chain of restaurants: picks the live one of the three prepared sets (only that one is built), starts every restaurant shortly after
 /// the scene begins, tracks the active restaurant (the one the avatar is in) and unlocks the next one when the active
 /// one completes its progression.
 /// </summary>
