@@ -37,6 +37,7 @@ public sealed class WindowRunner
     private readonly ILog log;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private int builtInScreenshots;
+    private EdgePointerPainter? pointers;
     private readonly int[] fpsCodepoints = new int[64];
     private int fpsLength;
     private double fpsTextAge = double.MaxValue;
@@ -65,6 +66,7 @@ public sealed class WindowRunner
             var icons = new IconPainter(id => log.Info($"No icon named '{id}'; a plain tile is drawn."));
             var ui = new UiRenderer(fonts, icons);
             var painter = new ReferencePainter(fonts.Bold, icons);
+            pointers = new EdgePointerPainter(fonts.Bold);
             return Loop(renderer, ui, painter, new AdvertOverlay(), new ViewProjection(), new DesktopInput());
         }
         finally
@@ -124,6 +126,7 @@ public sealed class WindowRunner
             Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
             renderer.Draw(scene, view, viewport);
             ui.Draw(scene.Ui, viewport);
+            pointers?.Draw(scene, view, viewport, (float)scene.Time.RealTime);
             advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             overlay.Draw(painter, advert, pointer);
             if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
