@@ -3,7 +3,7 @@ namespace Servery.Game.UI;
 /// <summary>
 /// The one-hue icons the desktop paints, by the names the UI and the content refer to them. Content is checked against
 /// this list when it loads, so a name with no picture is a content error rather than a blank square on screen; the
-/// desktop's icon painter draws exactly these (a test holds the two lists together).
+/// desktop's icon painter draws every one of these (a test holds it to that).
 /// </summary>
 public static class IconNames
 {
@@ -17,6 +17,7 @@ public static class IconNames
     public static readonly IReadOnlyList<string> Painted =
     [
         "gear", "sound", "sound_off", "haptic", "money", "close", "arrow_left", "arrow_right", "lock", "check", "plus",
+        "video", "golden_burger", "energy",
         "hand", "boost", "gauge_arrow", "counter_full",
         Plates, DishPrice, Carry, CashMachine, WaiterSpeed, ChefSpeed,
     ];

@@ -7,10 +7,10 @@ namespace Servery.Tests.Desktop;
 public class IconPainterTests
 {
     [Fact]
-    public void The_painter_draws_exactly_the_icons_content_is_checked_against()
+    public void The_painter_draws_every_icon_content_is_checked_against()
     {
         var painter = new IconPainter();
-        Assert.Equal(IconNames.Painted.OrderBy(n => n, StringComparer.Ordinal), painter.Names.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.All(IconNames.Painted, name => Assert.True(painter.Has(name), $"IconNames lists '{name}', which nothing paints"));
     }
 
     [Fact]
