@@ -109,7 +109,7 @@ public sealed class StatsPanel : UIBehaviourBase
     private void ShowRestaurant(RestaurantData r)
     {
         var chain = RestaurantTransitionManager.InstanceOrNull;
-        restaurantName?.SetText(r.name);
+        restaurantName?.SetText(r.restaurant_event_name.Length > 0 ? r.restaurant_event_name : r.name);
         float rate = MoneyOverTimeCalculator.InstanceOrNull?.GetMoneyEarnedPerMinute(r) ?? 0f;
         ratePerMinute?.SetText(UnitConversion.CashUnitWithoutDollars(MathF.Truncate(rate)) + " a minute");
         int open = CountOpenTables(r);

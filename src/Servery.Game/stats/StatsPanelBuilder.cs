@@ -62,7 +62,7 @@ public static class StatsPanelBuilder
 
         var caption = UiBuild.Text(card, "Plot caption", top, new Vector2(0, y), new Vector2(900, 60), "", 40, Soft, bold: false);
         y += 60;
-        var plot = UiBuild.Image(card, "Plot", top, new Vector2(0, y + StatsPanel.PlotSize.Y / 2 + 20), StatsPanel.PlotSize + new Vector2(60, 60),
+        var plot = UiBuild.Image(card, "Plot", top, new Vector2(0, y), StatsPanel.PlotSize + new Vector2(60, 60),
             new ColorRgba(1f, 1f, 1f, 0.7f), 24).GameObject;
         var area = UiBuild.Rect(plot, "Area", UiBuild.Center, Vector2.Zero, StatsPanel.PlotSize).GameObject;
         UiBuild.Image(area, "Baseline", new Vector2(0, 1), Vector2.Zero, new Vector2(StatsPanel.PlotSize.X, 4), Soft, pivot: new Vector2(0, 0.5f));
@@ -81,7 +81,7 @@ public static class StatsPanelBuilder
             dots[i] = UiBuild.Image(area, "Point " + i, Vector2.Zero, Vector2.Zero, new Vector2(14, 14), Line, 7, pivot: UiBuild.Center)
                 .GetComponent<UIRect>()!;
         }
-        y += StatsPanel.PlotSize.Y + 110;
+        y += StatsPanel.PlotSize.Y + 100;
 
         UiBuild.Text(card, "All restaurants", top, new Vector2(0, y), new Vector2(900, 60), "All restaurants", 44, Soft);
         y += 70;

@@ -79,7 +79,7 @@ public class StatsTests
         w.World.Press(InputAction.Stats);
         var panel = w.World.Use(() => w.Scene.FindObjectOfType<StatsPanel>()!);
         Assert.True(panel.opened);
-        Assert.Equal(w.Data.name, panel.restaurantName!.Text);
+        Assert.Equal(w.Data.restaurant_event_name, panel.restaurantName!.Text);
         Assert.Equal(customers.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), panel.customers!.Text);
         foreach (var (dish, count) in plates) Assert.Contains(count.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.plates!.Text);
         int open = w.Data.chunks.Count(c => c.unlocked && !c.onTerrace && c.thisChunkType == Chunk.ChunkType.TABLE);
