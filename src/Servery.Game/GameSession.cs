@@ -33,7 +33,7 @@ public static class GameSession
         var settingsData = new SettingsData();
         systems.AddComponent<SettingsManager>(m => m.settingsData = settingsData);
 
-        var debugOptions = new DebugOptions(setup.Store);
+        var debugOptions = new DebugOptions(scene.Services.Get<ISettingsStore>());
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
@@ -80,7 +80,10 @@ public static class GameSession
     private static void InstallServices(Scene scene, GameSetup setup, GameContent content)
     {
         var services = scene.Services;
-        services.Set(setup.Store);
+        // Every saved value the game reads goes through one check of its kind and range.
+        var store = new CheckedSettingsStore(setup.Store, setup.Log);
+        services.Set<ISettingsStore>(store);
+        SavedCounters.Require(store);
         services.Set(setup.Tuning);
         services.Set(DvrValues.Fetch(setup.Tuning));
         services.Set(setup.Analytics);
