@@ -27,6 +27,7 @@ public static class BuiltInIcons
         painter.Register("energy", Bolt);
         painter.Register("chart", Chart);
         KitchenIcons.RegisterAll(painter);
+        UpgradeIcons.RegisterAll(painter);
     }
 
     private static Vector2 P(Rectangle r, float u, float v) => new(r.X + u * r.Width, r.Y + v * r.Height);
