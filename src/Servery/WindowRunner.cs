@@ -136,7 +136,7 @@ public sealed class WindowRunner
             bool done = capturing && frame >= options.ScreenshotFrames;
             if (done) SaveRequestedScreenshot();
             Raylib.EndDrawing();
-            stats?.EndFrame(counted: !done);
+            stats?.EndFrame(counted: !done, renderer.LastDrawCount, renderer.LastTriangleCount, renderer.LastCulledCount);
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
     }

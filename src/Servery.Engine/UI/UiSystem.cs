@@ -187,6 +187,9 @@ public sealed class UiSystem
                 canvas.Items.Clear();
                 if (!canvas.IsVisible || !canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
                 (canvas.Mode == CanvasMode.Screen ? screen : world).Add(canvas);
+                // A world canvas is only drawn and hit where it lands on the screen: without a projection (headless) or
+                // wholly off the screen it has nothing to lay out.
+                if (canvas.Mode == CanvasMode.World && !LandsOnScreen(canvas)) continue;
                 float alpha = 1f;
                 if (canvas.Mode == CanvasMode.World)
                 {
@@ -199,6 +202,16 @@ public sealed class UiSystem
         }
         SortBySortOrder(screen);
         SortBySortOrder(world);
+    }
+
+    private bool LandsOnScreen(Canvas canvas)
+    {
+        if (!TryGetWorldPlacement(canvas, out var origin, out float scale)) return false;
+        // The canvas rect with a canvas-sized margin all round, for children drawn outside their canvas.
+        var size = canvas.Size * scale;
+        var on = ScreenRect;
+        return origin.X + 2 * size.X >= on.X && origin.Y + 2 * size.Y >= on.Y
+            && origin.X - size.X <= on.Right && origin.Y - size.Y <= on.Bottom;
     }
 
     /// <summary>
