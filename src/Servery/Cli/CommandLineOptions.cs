@@ -42,6 +42,9 @@ public sealed record CommandLineOptions
     /// <summary>Opens the first burger game of the active restaurant as soon as the restaurants start (screenshots, trying the game).</summary>
     public bool Cook { get; init; }
 
+    /// <summary>With <see cref="Cook"/>: the game to open ("pizza"); null for the first worktop that has one.</summary>
+    public string? CookGame { get; init; }
+
     /// <summary>An automatic player serves, collects and buys tables by itself (unattended runs, the kill test).</summary>
     public bool AutoPlay { get; init; }
 
