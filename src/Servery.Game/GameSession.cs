@@ -50,6 +50,7 @@ public static class GameSession
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         WaitingOrderUI.Build(scene);
+        TerraceCanvas.Build(scene).Connect(world.Root);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
         // The restaurants appear from behind a short fade rather than popping in.
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);

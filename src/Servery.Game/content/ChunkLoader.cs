@@ -56,6 +56,9 @@ public static class ChunkLoader
         // Terrace chunks stand outside the room, behind its side door.
         if (!onTerrace && n.Errors.Count == before && !footprint.Contains(position))
             n.Error("position", $"({Fmt(position)}) is outside the restaurant's footprint [{Fmt(footprint.Min)}]..[{Fmt(footprint.Max)}]");
+        // A terrace chunk opens and closes with its terrace; with no price it would start open in every restaurant.
+        if (onTerrace && price == 0 && n.Has("price"))
+            n.Error("price", "must be above 0 for a terrace chunk (it is never paid: the terrace opens it)");
         if (type == Chunk.ChunkType.TABLE)
         {
             if (table == null && !n.Has("table")) n.Error("table", "is missing (a TABLE chunk needs its table: {\"shape\": \"Round\", \"seats\": [...]})");

@@ -96,7 +96,8 @@ public static class ChunkBuilder
             chunk.ID = c.Id;
             chunk.thisChunkType = c.Type;
             chunk.onTerrace = c.OnTerrace;
-            chunk.unavailableOnAwake = c.UnavailableOnAwake;
+            // Nobody pays for a terrace table: its pad never shows, even in a restaurant still locked.
+            chunk.unavailableOnAwake = c.UnavailableOnAwake || c.OnTerrace;
             chunk.unlockPrice = c.Price;
             chunk.unlockPrice_lowCostVersion = c.LowCostPrice;
             chunk.unlocker = unlocker;

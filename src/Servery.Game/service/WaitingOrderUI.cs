@@ -40,6 +40,8 @@ public sealed class WaitingOrderUI : UIBehaviourBase
     private readonly Action<int> onPlatesChanged;
     private readonly Action onCapChanged;
 
+    protected override bool HoldsInput => false;
+
     public WaitingOrderUI()
     {
         onPlatesChanged = _ => Refresh();
