@@ -25,4 +25,6 @@ public sealed class EventsBuffer : Singleton<EventsBuffer>
 
     /// <summary>A rewarded-video offer was shown to the player.</summary>
     public void Track_RV_Impression(string name) => TrackDesignEvent("RV:" + name + ":Impression", 0);
+
+    public void TrackCustomScenerySelected(string name) => TrackDesignEvent("Customization:CustomScenery:" + name + "_Selected", 0);
 }
