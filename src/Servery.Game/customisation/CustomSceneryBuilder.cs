@@ -34,6 +34,18 @@ public static class CustomSceneryBuilder
         });
     }
 
+    /// <summary>"GoldenPlant" → "Golden plant", for the card under the preview.</summary>
+    private static string Spaced(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) text.Append(' ').Append(char.ToLowerInvariant(name[i]));
+            else text.Append(name[i]);
+        }
+        return text.ToString();
+    }
+
     private static Scenery AddLook(GameObject model, string name, SceneryContent c)
     {
         var go = model.CreateChild(name);
@@ -43,7 +55,7 @@ public static class CustomSceneryBuilder
             s.buyType = c.BuyType;
             s.currencyPriceValue = c.Price;
             s.name = c.Name;
-            s.previewImage = c.Look.ToString();
+            s.previewImage = Spaced(c.Look.ToString());
         });
     }
 }

@@ -58,7 +58,7 @@ public sealed class CustomSceneryCanvas : UIBehaviourBase
     private void Link(ChoiceSelectionButton? button, Scenery? look)
     {
         if (button == null || look == null) return;
-        button.Display(look.buyType, look.name, look.buyType == SceneryBuyType.FREE ? Hud.ButtonColor : VIPOfferScreen.Gold,
+        button.Display(look.buyType, look.previewImage, look.buyType == SceneryBuyType.FREE ? Hud.ButtonColor : VIPOfferScreen.Gold,
             look.currencyPriceValue, look.GetName());
         button.onBuy += look.Buy;
         button.onPreview += look.Preview;
@@ -131,8 +131,8 @@ public sealed class CustomSceneryCanvas : UIBehaviourBase
         var cardGo = card.GameObject;
         var selector = UiBuild.Image(UiBuild.Rect(cardGo, "Selected frame").Stretch(-12), ColorRgba.Clear, 50).Outlined(VIPOfferScreen.Gold, 12).GameObject;
         UiBuild.Text(cardGo, "Caption", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(380, 70), caption, 56, Hud.IconColor);
-        var swatch = UiBuild.Image(cardGo, "Swatch", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(180, 180), Hud.ButtonColor, 90);
-        var lookName = UiBuild.Text(cardGo, "Look", new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(400, 60), "", 36, Hud.IconColor, bold: false);
+        var swatch = UiBuild.Image(cardGo, "Swatch", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(150, 150), Hud.ButtonColor, 75);
+        var lookName = UiBuild.Text(cardGo, "Look", new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(400, 60), "", 44, Hud.IconColor, bold: false);
 
         var buyAt = new Vector2(0.5f, 1f);
         var free = UiBuild.Button(cardGo, "Free button", buyAt, new Vector2(0, -80), new Vector2(340, 110), new ColorRgba(0.36f, 0.74f, 0.35f), 55);

@@ -11,7 +11,7 @@ public sealed class Scenery : Component
 
     public SceneryBuyType buyType = SceneryBuyType.FREE;
 
-    /// <summary>The icon the choice panel shows for this look.</summary>
+    /// <summary>What the choice panel's card says this look is.</summary>
     public string previewImage = "";
 
     public float currencyPriceValue = 10f;
