@@ -22,6 +22,10 @@ public static class GameSession
         InstallServices(scene, setup, content);
 
         var systems = scene.CreateObject("Game");
+        // Time away is worked out before anything else exists, so every reader sees it from its first frame.
+        systems.AddComponent<DateManager>();
+        // Then the play-time counter: the events buffer and the advert pacing read it when they wake.
+        systems.AddComponent<TimeEventCounter>();
         systems.AddComponent<EventsBuffer>();
         systems.AddComponent<AdsManager>();
         systems.AddComponent<MapManager>();
@@ -47,6 +51,7 @@ public static class GameSession
         Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
         var economy = EconomySetup.Install(scene, systems, hud, content);
+        systems.AddComponent<MoneyOverTimeCalculator>();
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         WaitingOrderUI.Build(scene);
@@ -55,6 +60,7 @@ public static class GameSession
         // The restaurants appear from behind a short fade rather than popping in.
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
+        WelcomeBackPanel.Build(scene);
 
         var avatar = AvatarBuilder.Build(scene);
         systems.AddComponent<GameCamera>(c =>

@@ -92,12 +92,20 @@ public sealed class WindowRunner
                 projected = scene;
             }
 
-            var advert = AdvertOverlayState.Of(services.Adverts);
+            var advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             var pointer = viewport.ToReference(Raylib.GetMousePosition());
-            if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) services.Adverts!.Close();
-            input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
+            input.Read(scene.Input, viewport);
+            if (advert.IsShowing)
+            {
+                // The advert owns this frame's input: its close button or Esc / B, and nothing reaches the game, not
+                // even on the frame the advert closes.
+                var keys = scene.Input;
+                if ((keys.PointerPressed && AdvertOverlay.HitsClose(advert, pointer)) || keys.Pressed(InputAction.Back)) services.Adverts!.Close();
+                keys.TakeAll();
+            }
             if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
 
+            if (!capturing) ReportBackground(scene);
             view.Update(scene.Camera);
             runtime.Step(realDelta);
             ticker.AfterFrame(runtime.Scene, realDelta);
@@ -110,7 +118,7 @@ public sealed class WindowRunner
             Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
             renderer.Draw(scene, view, viewport);
             ui.Draw(scene.Ui, viewport);
-            advert = AdvertOverlayState.Of(services.Adverts);
+            advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             overlay.Draw(painter, advert, pointer);
             if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
 
@@ -120,6 +128,14 @@ public sealed class WindowRunner
             Raylib.EndDrawing();
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
+    }
+
+    /// <summary>A minimised or unfocused window is the desktop's "background": the game saves and counts time away.</summary>
+    private static void ReportBackground(Scene scene)
+    {
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away) scene.Application.EnterBackground();
+        else scene.Application.Resume();
     }
 
     private bool OpenWindow()

@@ -44,6 +44,7 @@ public sealed class Scene
         Ui = new UiSystem(this);
         Camera = new CameraRig();
         Navigation = new NavigationSurface();
+        Application = new ApplicationLifecycle(Log);
         MakeCurrent();
     }
 
@@ -64,6 +65,9 @@ public sealed class Scene
     public UiSystem Ui { get; }
     public CameraRig Camera { get; }
     public NavigationSurface Navigation { get; }
+
+    /// <summary>Background, resume and quit, as the host reports them.</summary>
+    public ApplicationLifecycle Application { get; }
     public ExceptionPolicy ExceptionPolicy { get; set; } = ExceptionPolicy.Rethrow;
 
     /// <summary>Seeded randomness shared by the game, so a run is repeatable for a given seed and input.</summary>
@@ -125,6 +129,8 @@ public sealed class Scene
         Time.Time += dt;
         Time.FrameCount++;
 
+        // An advert on screen owns every key and press; the game beneath waits, paused, until it ends.
+        if (Services.TryGet<IAdvertService>() is { IsShowing: true }) Input.TakeAll();
         Ui.Route(Input);
         RunPendingStarts();
         RunFixedSteps(dt);

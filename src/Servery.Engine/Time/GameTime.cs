@@ -16,15 +16,34 @@ public sealed class GameTime
     public const int MaxFixedStepsPerFrame = 5;
 
     private float timeScale = 1f;
+    private int pauses;
 
     public GameTime(TimeProvider clock) => Clock = clock;
 
     public TimeProvider Clock { get; }
 
+    /// <summary>
+    /// The speed of game time: 0 while something holds a <see cref="Pause"/>. Setting it while paused sets the speed the
+    /// game resumes at, so a slow-motion message or a debug speed chosen under an advert neither runs the game beneath
+    /// the advert nor is lost when the advert ends.
+    /// </summary>
     public float TimeScale
     {
-        get => timeScale;
+        get => pauses > 0 ? 0 : timeScale;
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>The speed game time runs at once every pause is released.</summary>
+    public float ScaleWhenRunning => timeScale;
+
+    public bool IsPaused => pauses > 0;
+
+    /// <summary>Stops game time until the matching <see cref="Resume"/>; pauses nest (an advert over a paused menu).</summary>
+    public void Pause() => pauses++;
+
+    public void Resume()
+    {
+        if (pauses > 0) pauses--;
     }
 
     /// <summary>Scaled seconds of this frame, or the fixed step inside FixedUpdate.</summary>

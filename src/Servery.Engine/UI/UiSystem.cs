@@ -27,7 +27,16 @@ public sealed class UiSystem
     private bool dragging;
     private Vector2 dragStart;
 
-    internal UiSystem(Scene scene) => this.scene = scene;
+    internal UiSystem(Scene scene)
+    {
+        this.scene = scene;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>Keyboard and gamepad focus: which button Enter presses, and where the ring is drawn.</summary>
+    public UiFocus Focus { get; }
+
+    internal float UnscaledDeltaTime => scene.Time.UnscaledDeltaTime;
 
     public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
@@ -121,13 +130,23 @@ public sealed class UiSystem
     {
         float dt = scene.Time.UnscaledDeltaTime;
         Layout();
-        if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased) input.PointerOverUi = false;
+        if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased)
+        {
+            input.PointerOverUi = false;
+            // The press ended unseen (input taken by an advert): it ends without a click.
+            if (pressed != null) CancelPress(pressed);
+            if (dragging) pressedScroll?.EndDrag();
+            pressedScroll = null;
+            dragging = false;
+        }
 
         if (input.PointerPressed) BeginPress(input);
 
         if (input.PointerHeld && !input.PointerPressed) ContinuePress(input, dt);
 
         if (input.PointerReleased) EndPress(input);
+
+        Focus.Step(input);
     }
 
     private void BeginPress(InputState input)

@@ -59,13 +59,19 @@ public sealed class UpgradeSlot : Component
         if (data == null || data.isMaxLevel()) return;
         var ads = AdsManager.InstanceOrNull;
         if (ads == null) return;
-        ads.ShowRewardVideo(RewardedPlacementPrefix + data.upgrade_event_name, () =>
+        string placement = RewardedPlacementPrefix + data.upgrade_event_name;
+        AdvertOffers.Of(Scene).Describe(placement, RewardText(data));
+        ads.ShowRewardVideo(placement, () =>
         {
             // The slot may show another restaurant by the time the advert ends; the reward goes to the upgrade watched for.
             if (data.isMaxLevel()) return;
             UpgradeData(data);
         });
     }
+
+    /// <summary>What watching gives, as the overlay tells it: "Plates: level 3 → 4 (+1)".</summary>
+    public static string RewardText(UpgradeData data) => string.Create(CultureInfo.InvariantCulture,
+        $"{data.upgrade_title}: level {data.currentLevel + 1} \u2192 {data.currentLevel + 2} ({data.GetNextValueDesc().Trim()})");
 
     public void Upgrade()
     {

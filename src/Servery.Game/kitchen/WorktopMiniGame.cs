@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Ads;
@@ -169,6 +170,8 @@ public class WorktopMiniGame : Component
     {
         if (!playing || boostModeActive) return;
         var ads = AdsManager.InstanceOrNull;
+        AdvertOffers.Of(Scene).Describe(BoostPlacement,
+            string.Create(CultureInfo.InvariantCulture, $"Cooking boost: {boostModeDuration:0} s of faster cooking"));
         ads?.ShowRewardVideo(BoostPlacement, () =>
         {
             if (playing && !boostModeActive) ActivateBoostMode();

@@ -219,6 +219,7 @@ public sealed class Table : Component, IChunkTable
             customerWantedFood = dish;
             customerWantedFoodNumber = number;
             restaurantData.waitingOrdersManager?.AddOrder(dish, number);
+            EventsBuffer.InstanceOrNull?.TableOrdered(this, number);
         }
 
         int remaining = customerWantedFoodNumber - slotServed;

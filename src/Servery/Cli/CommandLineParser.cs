@@ -82,6 +82,9 @@ public static class CommandLineParser
                     if (value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotFile = value };
                     else error = $"--screenshot saves a PNG: the file name must end in .png, not '{value}'";
                     break;
+                case "--now":
+                    if (ParseMoment(value, out var now, out error)) o = o with { Now = now };
+                    break;
                 case "--seconds":
                     if (ParseSeconds(value, out double seconds, out error)) o = o with { Seconds = seconds };
                     break;
@@ -121,6 +124,7 @@ public static class CommandLineParser
         ["--debug"] = false,
         ["--sandbox"] = false,
         ["--cook"] = false,
+        ["--now"] = true,
     };
 
     private static string? FindConflict(CommandLineOptions o, HashSet<string> seen)
@@ -157,6 +161,15 @@ public static class CommandLineParser
             return false;
         }
         return true;
+    }
+
+    /// <summary>An ISO 8601 date and time; without an offset it is the machine's local time.</summary>
+    private static bool ParseMoment(string text, out DateTimeOffset moment, out string? error)
+    {
+        error = null;
+        if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal | DateTimeStyles.AllowWhiteSpaces, out moment)) return true;
+        error = $"'{text}' is not a date and time for --now (use e.g. 2027-01-05T18:30:00 or 2027-01-05T18:30:00Z)";
+        return false;
     }
 
     private static bool ParseInt(string name, string text, int min, int max, out int value, out string? error)

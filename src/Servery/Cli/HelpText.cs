@@ -24,6 +24,8 @@ public static class HelpText
                                 the debug keys (F5: +1000 money)
           --sandbox             play a small demo scene of shapes instead of the restaurant
           --cook                open the burger game at once (hold the mouse or Space to cook)
+          --now TIME            start this run's wall clock at TIME (ISO 8601, e.g. 2027-01-05T18:30:00Z),
+                                to try time away; nothing else changes
           --help                print this help
           --version             print the version
 
