@@ -27,15 +27,19 @@ public static class GameSession
         // Then the play-time counter: the events buffer and the advert pacing read it when they wake.
         systems.AddComponent<TimeEventCounter>();
         systems.AddComponent<EventsBuffer>();
-        systems.AddComponent<AdsManager>();
+        // No banner: the desktop draws no banner strip, and one would sit over the bottom row of buttons.
+        var ads = systems.AddComponent<AdsManager>(a => a.banner = false);
+        AdsScreen.Build(scene, ads);
         systems.AddComponent<MapManager>();
         systems.AddComponent<GameResetter>();
         var settingsData = new SettingsData();
         systems.AddComponent<SettingsManager>(m => m.settingsData = settingsData);
 
-        var debugOptions = new DebugOptions(setup.Store);
+        var debugOptions = new DebugOptions(scene.Services.Get<ISettingsStore>());
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
+
+        OvertimeBonusSetup.InstallValues(scene);
 
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
         scene.CreateObject("Food pool").AddComponent<FoodPool>();
@@ -52,6 +56,7 @@ public static class GameSession
         var hud = Hud.Build(scene);
         var economy = EconomySetup.Install(scene, systems, hud, content);
         systems.AddComponent<MoneyOverTimeCalculator>();
+        EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         WaitingOrderUI.Build(scene);
@@ -63,6 +68,9 @@ public static class GameSession
         WelcomeBackPanel.Build(scene);
 
         var avatar = AvatarBuilder.Build(scene);
+        var servedByAvatar = avatar.Player.myServingComponent!.tableData;
+        OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
+        GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
@@ -75,7 +83,10 @@ public static class GameSession
     private static void InstallServices(Scene scene, GameSetup setup, GameContent content)
     {
         var services = scene.Services;
-        services.Set(setup.Store);
+        // Every saved value the game reads goes through one check of its kind and range.
+        var store = new CheckedSettingsStore(setup.Store, setup.Log);
+        services.Set<ISettingsStore>(store);
+        SavedCounters.Require(store);
         services.Set(setup.Tuning);
         services.Set(DvrValues.Fetch(setup.Tuning));
         services.Set(setup.Analytics);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Servery.Desktop.Diagnostics;
 using Servery.Desktop.Input;
 using Servery.Desktop.Platform;
 using Servery.Desktop.Rendering;
@@ -34,6 +35,7 @@ public sealed class WindowRunner
     private readonly Func<Scene, DisplaySettings>? displaySettings;
     private readonly ServiceTicker ticker;
     private readonly ILog log;
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private int builtInScreenshots;
     private string fpsText = "";
     private double fpsTextAge = double.MaxValue;
@@ -66,6 +68,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            stats?.Write();
             Raylib.CloseWindow();
         }
     }
@@ -78,6 +81,7 @@ public sealed class WindowRunner
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
+            stats?.BeginFrame();
             var settings = displaySettings?.Invoke(runtime.Scene) ?? DisplaySettings.Default;
             if (!capturing) appliedFps = ApplyTargetFps(settings.TargetFrameRate, appliedFps);
 
@@ -113,6 +117,7 @@ public sealed class WindowRunner
 
             scene = runtime.Scene;
             view.Update(scene.Camera);
+            stats?.BeginDraw();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
@@ -126,6 +131,7 @@ public sealed class WindowRunner
             bool done = capturing && frame >= options.ScreenshotFrames;
             if (done) SaveRequestedScreenshot();
             Raylib.EndDrawing();
+            stats?.EndFrame(counted: !done);
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
     }

@@ -214,6 +214,7 @@ public sealed class Scene
             startBuffer.Clear();
             startBuffer.AddRange(pendingStart);
             pendingStart.Clear();
+            foreach (var c in startBuffer) c.PendingStart = false;
             foreach (var c in startBuffer)
             {
                 if (c.IsDestroyed || c.Started) continue;
@@ -299,7 +300,12 @@ public sealed class Scene
             c.EnabledCalled = true;
             Invoke(c, static x => x.OnEnable());
         }
-        if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.Started && !c.PendingStart)
+        {
+            // A flag rather than a search of the list: building the world activates tens of thousands of components.
+            c.PendingStart = true;
+            pendingStart.Add(c);
+        }
     }
 
     private void Deactivate(Component c)

@@ -15,6 +15,12 @@ public sealed class GameTime
     /// <summary>At most this many fixed steps run in one frame; the rest of a long frame is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
+    /// <summary>
+    /// The fastest game time may run. Every per-frame catch-up (fixed steps, emitters) is bounded anyway; this keeps a
+    /// wild number (a saved 1e30, infinity) from turning one frame into centuries of game time.
+    /// </summary>
+    public const float MaxTimeScale = 100f;
+
     private float timeScale = 1f;
     private int pauses;
 
@@ -30,7 +36,7 @@ public sealed class GameTime
     public float TimeScale
     {
         get => pauses > 0 ? 0 : timeScale;
-        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : Math.Min(value, MaxTimeScale);
     }
 
     /// <summary>The speed game time runs at once every pause is released.</summary>

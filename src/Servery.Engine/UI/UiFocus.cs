@@ -60,6 +60,16 @@ public sealed class UiFocus
         Visible = false;
     }
 
+    /// <summary>
+    /// Nothing this frame's step could do needs a fresh layout: the ring is hidden, no key is pressing a button and no
+    /// navigation key went down.
+    /// </summary>
+    internal bool IsIdle(InputState input) =>
+        !Visible && submitting == null
+        && !input.Pressed(InputAction.Next) && !input.Pressed(InputAction.Previous)
+        && !input.Pressed(InputAction.Up) && !input.Pressed(InputAction.Down)
+        && !input.Pressed(InputAction.Left) && !input.Pressed(InputAction.Right);
+
     internal void Step(InputState input)
     {
         if (input.PointerPressed)

@@ -50,6 +50,8 @@ public sealed class UpgradeSlot : Component
     {
         if (myUpgradeData == null || myUpgradeData.isMaxLevel()) return;
         int price = myUpgradeData.GetCurrentPrice();
+        // The money and the levels it bought are saved together: a crash between them cannot lose the money.
+        using var purchase = SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>());
         if (MoneyManager.Instance.HasMoneyThenSpend(price)) Upgrade();
     }
 
@@ -81,8 +83,12 @@ public sealed class UpgradeSlot : Component
     private void UpgradeData(UpgradeData data)
     {
         var transitions = RestaurantTransitionManager.InstanceOrNull;
-        if (data.is_general_for_all_restaurant && transitions != null) transitions.UpgradesDataGeneralUpgrade(data);
-        else data.Upgrade();
+        // A general upgrade levels every restaurant's copy: all of them or none reach the file.
+        using (SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>()))
+        {
+            if (data.is_general_for_all_restaurant && transitions != null) transitions.UpgradesDataGeneralUpgrade(data);
+            else data.Upgrade();
+        }
         myUpgradeCanvas?.UpdateAllVisuals();
     }
 

@@ -272,12 +272,15 @@ public class WorktopMiniGame : Component
             });
     }
 
-    private void ActivateCamera()
+    private void ActivateCamera() => PointCamera(camTranslationOffset, camAimingOffset);
+
+    /// <summary>Puts the close-up camera at <paramref name="offset"/> from the camera point, aiming at <paramref name="aim"/> from it.</summary>
+    protected void PointCamera(Vector3 offset, Vector3 aim)
     {
         if (camPointTarget == null) return;
         camPointTarget.Follow = camPoint ?? Transform;
-        camPointTarget.Offset = camTranslationOffset;
-        camPointTarget.AimOffset = camAimingOffset;
+        camPointTarget.Offset = offset;
+        camPointTarget.AimOffset = aim;
         camPointTarget.Aiming = true;
         Scene.Camera.Focus(camPointTarget);
     }

@@ -63,7 +63,7 @@ public static class CommandLineParser
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
                 if (value.Length == 0) return Fail($"option '{name}' needs a value");
             }
-            else if (inlineValue != null)
+            else if (inlineValue != null && name != "--cook")
             {
                 return Fail($"option '{name}' takes no value");
             }
@@ -77,7 +77,12 @@ public static class CommandLineParser
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--sandbox": o = o with { Sandbox = true }; break;
-                case "--cook": o = o with { Cook = true }; break;
+                case "--cook":
+                    // --cook=GAME opens that game's worktop of the active restaurant instead of the first one.
+                    if (inlineValue == null) o = o with { Cook = true };
+                    else if (Servery.Game.Kitchen.WorktopContent.MiniGames.Contains(inlineValue)) o = o with { Cook = true, CookGame = inlineValue };
+                    else error = $"--cook=GAME names a cooking game ({string.Join(", ", Servery.Game.Kitchen.WorktopContent.MiniGames)}), not '{inlineValue}'";
+                    break;
                 case "--screenshot":
                     if (value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotFile = value };
                     else error = $"--screenshot saves a PNG: the file name must end in .png, not '{value}'";

@@ -13,6 +13,7 @@ public class CommandLineParserTests
         { ["--headless", "--seconds", "1"], new CommandLineOptions { Headless = true, Seconds = 1 } },
         { ["--seconds=0.25", "--headless", "--sandbox"], new CommandLineOptions { Headless = true, Seconds = 0.25, Sandbox = true } },
         { ["--cook", "--width", "540"], new CommandLineOptions { Cook = true, Width = 540 } },
+        { ["--cook=pizza"], new CommandLineOptions { Cook = true, CookGame = "pizza" } },
         { ["prefs"], new CommandLineOptions { Command = CommandKind.Prefs } },
         { ["--data-dir", "d", "prefs"], new CommandLineOptions { Command = CommandKind.Prefs, DataDir = "d" } },
         { ["--screenshot", "out/shot.png", "--frames", "30"], new CommandLineOptions { ScreenshotFile = "out/shot.png", Frames = 30 } },
@@ -37,6 +38,7 @@ public class CommandLineParserTests
     [Theory]
     [InlineData(new[] { "--foo" }, "unknown option '--foo'")]
     [InlineData(new[] { "-h" }, "unknown option '-h'")]
+    [InlineData(new[] { "--cook=soup" }, "--cook=GAME names a cooking game (burger, broccoli, juice, pizza), not 'soup'")]
     [InlineData(new[] { "play" }, "unknown command 'play'")]
     [InlineData(new[] { "prefs", "prefs" }, "unexpected argument 'prefs'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir' needs a value")]

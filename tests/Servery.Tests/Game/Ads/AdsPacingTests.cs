@@ -334,6 +334,47 @@ public class AdsPacingTests
         Assert.Equal(new[] { (AdvertKind.Interstitial, "UI_Upgrades_Close") }, w.Ads.Requests);
     }
 
+    [Fact]
+    public void The_veil_takes_the_taps_as_an_advert_is_asked_for_and_lets_go_a_second_later_on_real_time()
+    {
+        var w = TestWorld.New().Start().RunUntilInitiated();
+        var screen = w.Use(() => AdsScreen.Instance);
+        Assert.False(screen.canvas!.IsVisible);
+        w.Ads.HoldUntilFinished = true;
+        w.Use(() =>
+        {
+            AdsManager.Instance.ShowRewardVideo("More_Energy", null);
+            return 0;
+        });
+        Assert.True(screen.canvas.IsVisible);
+        Assert.True(screen.canvasGroup!.BlocksRaycasts);
+        w.RunFor(0.2f);
+        Assert.Equal(1f, screen.canvasGroup.Alpha);
+
+        // The game is paused under the advert; the veil goes on real time all the same.
+        w.RunFor(1.1f);
+        Assert.False(screen.canvasGroup.BlocksRaycasts);
+        Assert.False(screen.canvasGroup.Interactable);
+        Assert.Equal(0f, screen.canvasGroup.Alpha);
+        w.Ads.Finish();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_banner_is_asked_for_a_second_after_start_when_the_scene_wants_one(bool banner)
+    {
+        var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
+        scene.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        var adverts = new FakeAdvertService(scene.Time);
+        scene.Services.Set<IAdvertService>(adverts);
+        scene.CreateObject("Ads").AddComponent<AdsManager>(a => a.banner = banner);
+        scene.RunFor(0.9f);
+        Assert.False(adverts.BannerVisible);
+        scene.RunFor(0.2f);
+        Assert.Equal(banner, adverts.BannerVisible);
+    }
+
     private sealed class Tutorial : IOldTutorial
     {
         public bool isDone { get; set; }

@@ -65,6 +65,9 @@ public class StartUpTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("ActiveRestaurantID", saved);
+        // Open, so that only the range is in question here.
+        store.SetInt("Restaurant_Japan_Old_wc_Unlocked", 1);
+        store.SetInt("Restaurant_Italy_Old_wc_Unlocked", 1);
         var world = TestWorld.New().WithStore(store).Start().RunUntilInitiated();
 
         Assert.Equal(expected, world.Transitions.ActiveRestaurantID);
