@@ -13,6 +13,9 @@ public static class Program
         new PresentationBenchmark(),
         new AvatarBenchmark(),
         new KitchenBenchmark(),
+        new ScaleBenchmark(),
+        new HeadlessBenchmark(),
+        new WindowBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -22,19 +22,26 @@ public static class GameSession
         InstallServices(scene, setup, content);
 
         var systems = scene.CreateObject("Game");
+        // Time away is worked out before anything else exists, so every reader sees it from its first frame.
+        systems.AddComponent<DateManager>();
+        // Then the play-time counter: the events buffer and the advert pacing read it when they wake.
+        systems.AddComponent<TimeEventCounter>();
         systems.AddComponent<EventsBuffer>();
-        systems.AddComponent<AdsManager>();
+        // No banner: the desktop draws no banner strip, and one would sit over the bottom row of buttons.
+        var ads = systems.AddComponent<AdsManager>(a => a.banner = false);
+        AdsScreen.Build(scene, ads);
         systems.AddComponent<MapManager>();
         systems.AddComponent<GameResetter>();
         var settingsData = new SettingsData();
         systems.AddComponent<SettingsManager>(m => m.settingsData = settingsData);
 
-        var debugOptions = new DebugOptions(setup.Store);
+        var debugOptions = new DebugOptions(scene.Services.Get<ISettingsStore>());
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
         // Decoration spots ask for their choice of looks through this one event.
         scene.Services.Set(new Customisation.CustomScenery_Event());
+        OvertimeBonusSetup.InstallValues(scene);
 
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
         scene.CreateObject("Food pool").AddComponent<FoodPool>();
@@ -50,6 +57,8 @@ public static class GameSession
         Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
         var economy = EconomySetup.Install(scene, systems, hud, content);
+        systems.AddComponent<MoneyOverTimeCalculator>();
+        EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         WaitingOrderUI.Build(scene);
@@ -64,8 +73,12 @@ public static class GameSession
             new System.Numerics.Vector2(-Hud.Margin, Hud.Margin * 3 + Hud.GearSize * 2), new System.Numerics.Vector2(Hud.GearSize, Hud.GearSize));
         avatarButton.GameObject.AddComponent<Customisation.BitmojiButton>();
         avatarButton.OnClick += settingsPanel.Open;
+        WelcomeBackPanel.Build(scene);
 
         var avatar = AvatarBuilder.Build(scene);
+        var servedByAvatar = avatar.Player.myServingComponent!.tableData;
+        OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
+        GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
@@ -78,7 +91,10 @@ public static class GameSession
     private static void InstallServices(Scene scene, GameSetup setup, GameContent content)
     {
         var services = scene.Services;
-        services.Set(setup.Store);
+        // Every saved value the game reads goes through one check of its kind and range.
+        var store = new CheckedSettingsStore(setup.Store, setup.Log);
+        services.Set<ISettingsStore>(store);
+        SavedCounters.Require(store);
         services.Set(setup.Tuning);
         services.Set(DvrValues.Fetch(setup.Tuning));
         services.Set(setup.Analytics);

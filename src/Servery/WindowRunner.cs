@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Servery.Desktop.Diagnostics;
 using Servery.Desktop.Input;
 using Servery.Desktop.Platform;
 using Servery.Desktop.Rendering;
@@ -34,6 +35,7 @@ public sealed class WindowRunner
     private readonly Func<Scene, DisplaySettings>? displaySettings;
     private readonly ServiceTicker ticker;
     private readonly ILog log;
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private int builtInScreenshots;
     private string fpsText = "";
     private double fpsTextAge = double.MaxValue;
@@ -66,6 +68,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            stats?.Write();
             Raylib.CloseWindow();
         }
     }
@@ -78,6 +81,7 @@ public sealed class WindowRunner
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
+            stats?.BeginFrame();
             var settings = displaySettings?.Invoke(runtime.Scene) ?? DisplaySettings.Default;
             if (!capturing) appliedFps = ApplyTargetFps(settings.TargetFrameRate, appliedFps);
 
@@ -92,12 +96,20 @@ public sealed class WindowRunner
                 projected = scene;
             }
 
-            var advert = AdvertOverlayState.Of(services.Adverts);
+            var advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             var pointer = viewport.ToReference(Raylib.GetMousePosition());
-            if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) services.Adverts!.Close();
-            input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
+            input.Read(scene.Input, viewport);
+            if (advert.IsShowing)
+            {
+                // The advert owns this frame's input: its close button or Esc / B, and nothing reaches the game, not
+                // even on the frame the advert closes.
+                var keys = scene.Input;
+                if ((keys.PointerPressed && AdvertOverlay.HitsClose(advert, pointer)) || keys.Pressed(InputAction.Back)) services.Adverts!.Close();
+                keys.TakeAll();
+            }
             if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
 
+            if (!capturing) ReportBackground(scene);
             view.Update(scene.Camera);
             runtime.Step(realDelta);
             ticker.AfterFrame(runtime.Scene, realDelta);
@@ -105,12 +117,13 @@ public sealed class WindowRunner
 
             scene = runtime.Scene;
             view.Update(scene.Camera);
+            stats?.BeginDraw();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
             renderer.Draw(scene, view, viewport);
             ui.Draw(scene.Ui, viewport);
-            advert = AdvertOverlayState.Of(services.Adverts);
+            advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             overlay.Draw(painter, advert, pointer);
             if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
 
@@ -118,8 +131,17 @@ public sealed class WindowRunner
             bool done = capturing && frame >= options.ScreenshotFrames;
             if (done) SaveRequestedScreenshot();
             Raylib.EndDrawing();
+            stats?.EndFrame(counted: !done);
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
+    }
+
+    /// <summary>A minimised or unfocused window is the desktop's "background": the game saves and counts time away.</summary>
+    private static void ReportBackground(Scene scene)
+    {
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away) scene.Application.EnterBackground();
+        else scene.Application.Resume();
     }
 
     private bool OpenWindow()

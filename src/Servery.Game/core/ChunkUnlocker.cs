@@ -142,8 +142,12 @@ public sealed class ChunkUnlocker : Component
         decrementValue += step * decrementValue;
         decrementValue = Math.Clamp(decrementValue, 0f, MathF.Min(money.Value, chunk.priceRemaining));
         int payment = (int)decrementValue;
-        // Below one unit nothing would move; never take money the chunk does not receive.
-        if (payment <= 0 || !wallet.HasMoneyThenSpend(payment)) return;
+        if (payment <= 0) return;
+        // The money leaving the wallet and the price it pays off are saved as one change (with the table count when
+        // the chunk opens): a crash between them cannot lose money.
+        using var purchase = SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>());
+        // Never take money the chunk does not receive.
+        if (!wallet.HasMoneyThenSpend(payment)) return;
         if (chunk.SpendMoneyToUnlock(decrementValue) && unlockedGO != null)
         {
             unlockedGO.Transform.TweenPunchScale(new Vector3(0.25f), 0.4f, vibrato: 10, elasticity: 1).SetEase(Ease.OutCubic);

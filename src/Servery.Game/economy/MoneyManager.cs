@@ -24,12 +24,14 @@ public sealed class MoneyManager : Singleton<MoneyManager>
 
     protected override void Awake()
     {
-        totalMoneyDataRef.Value = ReadSavedAmount(TotalMoneyKey);
+        Store.RequireRange(MoneyKey, 0f, float.MaxValue);
+        Store.RequireRange(TotalMoneyKey, 0f, float.MaxValue);
+        totalMoneyDataRef.Value = Store.GetFloat(TotalMoneyKey);
     }
 
     protected override void Start()
     {
-        float saved = ReadSavedAmount(MoneyKey);
+        float saved = Store.GetFloat(MoneyKey);
         moneyData.Value = saved;
         moneyData.visualValue = saved;
         moneyData.Unsubscribe(SaveMoney);
@@ -45,6 +47,8 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     {
         if (!IsValidAmount(value, nameof(AddMoney))) return;
 
+        // The wallet and the total earned move together in the file, as they do here.
+        using var earning = SettingsBatch.Begin(Store);
         moneyData.Value += value;
         onMoneyAdded?.Invoke(value);
         if (!isBonus) onMoneyAddedWithoutBonus?.Invoke(value);
@@ -82,15 +86,6 @@ public sealed class MoneyManager : Singleton<MoneyManager>
         (value / 1000f).ToString(CultureInfo.InvariantCulture) + "k";
 
     private void SaveMoney(float value) => Store.SetFloat(MoneyKey, value);
-
-    /// <summary>A broken save (negative or not a number) reads as an empty wallet rather than poisoning every later sum.</summary>
-    private float ReadSavedAmount(string key)
-    {
-        float saved = Store.GetFloat(key);
-        if (float.IsFinite(saved) && saved >= 0f) return saved;
-        Scene.Log.Warn($"Saved \"{key}\" holds {saved.ToString(CultureInfo.InvariantCulture)}; it is read as 0.");
-        return 0f;
-    }
 
     /// <summary>Negative or non-finite amounts would let the wallet go below zero or turn into NaN: refused and logged.</summary>
     private bool IsValidAmount(float value, string operation)

@@ -83,6 +83,7 @@ public class UpgradeData
     /// <summary>Level from the saved key, then price and value. Called by the restaurant data's start-up.</summary>
     public void InitByRestaurantData()
     {
+        Store.RequireRange(PrefKey, 0, Math.Max(0, maxLevel - 1));
         _ = currentLevel;
         CalculateCurrentPrice();
         CalculateCurrentValue();

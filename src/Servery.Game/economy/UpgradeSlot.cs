@@ -50,6 +50,8 @@ public sealed class UpgradeSlot : Component
     {
         if (myUpgradeData == null || myUpgradeData.isMaxLevel()) return;
         int price = myUpgradeData.GetCurrentPrice();
+        // The money and the levels it bought are saved together: a crash between them cannot lose the money.
+        using var purchase = SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>());
         if (MoneyManager.Instance.HasMoneyThenSpend(price)) Upgrade();
     }
 
@@ -59,13 +61,19 @@ public sealed class UpgradeSlot : Component
         if (data == null || data.isMaxLevel()) return;
         var ads = AdsManager.InstanceOrNull;
         if (ads == null) return;
-        ads.ShowRewardVideo(RewardedPlacementPrefix + data.upgrade_event_name, () =>
+        string placement = RewardedPlacementPrefix + data.upgrade_event_name;
+        AdvertOffers.Of(Scene).Describe(placement, RewardText(data));
+        ads.ShowRewardVideo(placement, () =>
         {
             // The slot may show another restaurant by the time the advert ends; the reward goes to the upgrade watched for.
             if (data.isMaxLevel()) return;
             UpgradeData(data);
         });
     }
+
+    /// <summary>What watching gives, as the overlay tells it: "Plates: level 3 → 4 (+1)".</summary>
+    public static string RewardText(UpgradeData data) => string.Create(CultureInfo.InvariantCulture,
+        $"{data.upgrade_title}: level {data.currentLevel + 1} \u2192 {data.currentLevel + 2} ({data.GetNextValueDesc().Trim()})");
 
     public void Upgrade()
     {
@@ -75,8 +83,12 @@ public sealed class UpgradeSlot : Component
     private void UpgradeData(UpgradeData data)
     {
         var transitions = RestaurantTransitionManager.InstanceOrNull;
-        if (data.is_general_for_all_restaurant && transitions != null) transitions.UpgradesDataGeneralUpgrade(data);
-        else data.Upgrade();
+        // A general upgrade levels every restaurant's copy: all of them or none reach the file.
+        using (SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>()))
+        {
+            if (data.is_general_for_all_restaurant && transitions != null) transitions.UpgradesDataGeneralUpgrade(data);
+            else data.Upgrade();
+        }
         myUpgradeCanvas?.UpdateAllVisuals();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Service;
 
@@ -17,10 +18,10 @@ public sealed class CustomersManager : Component
     public const string FirstVipCustomerKey = "First_VIP_Customer";
     public const float FirstVipReward = 500f;
 
-    /// <summary>How many meals' worth a VIP offer pays, until offline earnings give the money earned per minute.</summary>
-    public const float VipRewardMeals = 5f;
+    /// <summary>How many minutes of the restaurant's earning rate a VIP offer pays after the first.</summary>
+    public const float VipRewardMinutes = 5f;
 
-    public const float LowCostVipRewardMeals = 1.5f;
+    public const float LowCostVipRewardMinutes = 1.5f;
 
     /// <summary>The tutorial steps after which VIPs may come: hiring a chef, in the new and the old tutorial.</summary>
     public const int HireChiefStep = 0;
@@ -312,7 +313,7 @@ public sealed class CustomersManager : Component
         EventsBuffer.InstanceOrNull?.Track_RV_Impression(reward_Name);
     }
 
-    /// <summary>500 the first time ever; afterwards a few meals' worth of this restaurant's revenue.</summary>
+    /// <summary>500 the first time ever; afterwards a few minutes of this restaurant's money per minute.</summary>
     private float ComputeReward()
     {
         var store = Scene.Services.Get<ISettingsStore>();
@@ -321,12 +322,16 @@ public sealed class CustomersManager : Component
             store.SetInt(FirstVipCustomerKey, 1);
             return FirstVipReward;
         }
-        float bonus = Scene.Services.TryGet<BonusMoneyMultiplicatorData>()?.Value ?? 1f;
-        float perMeal = Table.RevenuPerMeal(restaurantData, bonus);
-        return MathF.Truncate(perMeal * (DVR.LOW_COST_BALANCING ? LowCostVipRewardMeals : VipRewardMeals));
+        float perMinute = restaurantData == null ? 0f : MoneyOverTimeCalculator.InstanceOrNull?.GetMoneyEarnedPerMinute(restaurantData) ?? 0f;
+        return MathF.Truncate(perMinute * (DVR.LOW_COST_BALANCING ? LowCostVipRewardMinutes : VipRewardMinutes));
     }
 
-    public void ShowRV() => AdsManager.Instance.ShowRewardVideo(reward_Name, rewardHandler ?? GetReward);
+    public void ShowRV()
+    {
+        AdvertOffers.Of(Scene).Describe(reward_Name,
+            string.Create(CultureInfo.InvariantCulture, $"VIP customers seated at once: +{rewardValue:0} money"));
+        AdsManager.Instance.ShowRewardVideo(reward_Name, rewardHandler ?? GetReward);
+    }
 
     public void GetReward()
     {

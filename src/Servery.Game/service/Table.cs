@@ -219,6 +219,7 @@ public sealed class Table : Component, IChunkTable
             customerWantedFood = dish;
             customerWantedFoodNumber = number;
             restaurantData.waitingOrdersManager?.AddOrder(dish, number);
+            EventsBuffer.InstanceOrNull?.TableOrdered(this, number);
         }
 
         int remaining = customerWantedFoodNumber - slotServed;
@@ -536,6 +537,7 @@ public sealed class Table : Component, IChunkTable
     {
         if (customersIn.Count > 0 && customersIn[0] is CustomerVIP)
         {
+            RollGoldCard();
             float reward = onTerrace
                 ? BonusFactor * TerraceVipPayout
                 : restaurantData?.customersManager?.rewardValue ?? 0f;
@@ -543,11 +545,20 @@ public sealed class Table : Component, IChunkTable
         }
         else if (!moneyToWaiter || DVR.WITHOUT_CASHMACHINE)
         {
+            RollGoldCard();
             float amount = customerWantedFoodNumber * TruncatedRevenuPerMeal();
             if (onMoneyMultiplicator) vipBoomBillet?.Toggle(amount, true, BurstScale);
             else simpleBoomBillet?.Toggle(amount, false, BurstScale);
         }
         // Otherwise the claiming waiter already holds the takings for the cash machine.
+    }
+
+    /// <summary>A table that pays the avatar may let the golden card out, where its bills burst.</summary>
+    private void RollGoldCard()
+    {
+        if (restaurantData == null || Scene.Services.TryGet<GoldCardRef>()?.goldCardRef is not { } card) return;
+        var at = simpleBoomBillet != null ? simpleBoomBillet.Transform.Position : Transform.Position;
+        card.ToggleReward(at, restaurantData);
     }
 
     /// <summary>

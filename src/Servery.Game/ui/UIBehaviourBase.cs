@@ -39,7 +39,7 @@ public class UIBehaviourBase : Component
     /// </summary>
     public bool HeldBackThisFrame => HoldsInput && (opened || closedOnFrame == Time.FrameCount);
 
-    /// <summary>False for panels that only show something over the game (the orders panel) and never take Esc.</summary>
+    /// <summary>False for panels that only show something over the game (the orders panel): they take neither Esc nor the keyboard focus.</summary>
     protected virtual bool HoldsInput => true;
 
     /// <summary>True when a panel is open over the game, or Esc closed one this frame.</summary>
@@ -57,6 +57,7 @@ public class UIBehaviourBase : Component
     {
         FindParts();
         canvas!.IsVisible = enabledOnAwake;
+        canvas.Modal = HoldsInput;
         if (useAnim && animator != null) animator.Enabled = false;
         if (useFade) canvasGroup!.Alpha = 0;
     }

@@ -23,7 +23,10 @@ public static class HelpText
           --debug               show the frame rate and bytes allocated per frame in a corner, and turn on
                                 the debug keys (F5: +1000 money)
           --sandbox             play a small demo scene of shapes instead of the restaurant
-          --cook                open the burger game at once (hold the mouse or Space to cook)
+          --cook[=GAME]         open a cooking game at once: the first worktop's, or burger, broccoli, juice or pizza
+                                of the active restaurant
+          --now TIME            start this run's wall clock at TIME (ISO 8601, e.g. 2027-01-05T18:30:00Z),
+                                to try time away; nothing else changes
           --help                print this help
           --version             print the version
 

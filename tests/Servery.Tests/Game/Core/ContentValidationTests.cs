@@ -48,7 +48,7 @@ public sealed class ContentValidationTests : IDisposable
     {
         // file to edit, JSON path to change, new value (JSON; "<delete>" removes it), expected error file, path and message fragment
         { "restaurants/USA_Old.json", "palette.wall", "<delete>", "restaurants/USA_Old.json", "$.palette.wall|is missing" },
-        { "restaurants/USA_Old.json", "worktops[0].miniGame", "\"pizza\"", "restaurants/USA_Old.json", "$.worktops[0].miniGame|unknown game \"pizza\"" },
+        { "restaurants/USA_Old.json", "worktops[0].miniGame", "\"soup\"", "restaurants/USA_Old.json", "$.worktops[0].miniGame|unknown game \"soup\"" },
         { "restaurants/USA_Old.json", "worktops[0].heatTarget", "1.5", "restaurants/USA_Old.json", "$.worktops[0].heatTarget|must be between 0.05 and 0.95" },
         { "restaurants/USA_Old.json", "worktops[1].cameraOffset", "[0, 4]", "restaurants/USA_Old.json", "$.worktops[1].cameraOffset|expected [x, y, z]" },
         { "restaurants/USA_Old.json", "worktops[2]", "<delete>", "restaurants/USA_Old.json", "$.worktops|3 dishes" },
