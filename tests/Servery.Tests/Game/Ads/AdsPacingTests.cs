@@ -70,6 +70,40 @@ public class AdsPacingTests
     }
 
     [Fact]
+    public void The_boost_button_of_a_cooking_game_pays_through_the_rewarded_gate_and_sets_the_cooldown_it_then_keeps_frozen()
+    {
+        var w = ServiceWorld.Start();
+        var burger = w.Use(() => w.World.Transitions.ActiveRestaurant.GameObject.GetComponentInChildren<WorktopsManager>()!.worktops[0]);
+        var mat = w.Use(() => burger.Transform.TransformPoint(new Vector3(WorktopBuilder.PadCenter.X, 0, WorktopBuilder.PadCenter.Y)));
+        w.Use(() =>
+        {
+            w.Player.PlaceAt(mat, w.Player.Transform.Rotation);
+            return 0;
+        });
+        w.RunFor(3.5f);
+        var game = (WorktopMiniGame)burger.miniGame!;
+        Assert.True(game.rvButton!.GameObject.ActiveInHierarchy);
+
+        w.World.Tap(game.rvButton);
+
+        Assert.True(game.boostModeActive);
+        Assert.Equal(
+            new[] { "RV:MiniGames_BoostMode:Burger_Cooking:Impression", "RV:MiniGames_BoostMode:Burger_Cooking:firstwatched",
+                "RV:MiniGames_BoostMode:Burger_Cooking:Click", "RV:MiniGames_BoostMode:Burger_Cooking:Reward", "WatchedRV1" },
+            w.World.Analytics.Events.Where(e => e.Name.StartsWith("RV:", StringComparison.Ordinal) || e.Name.StartsWith("WatchedRV", StringComparison.Ordinal))
+                .Select(e => e.Name));
+        Assert.Equal(15f, Ads(w.World).IS_cooldown);
+        w.RunFor(20f);
+        Assert.Equal(15f, Ads(w.World).IS_cooldown);
+
+        w.World.Press(InputAction.Back);
+        w.RunFor(14.5f);
+        Assert.Equal(0, Interstitials(w.World));
+        w.RunFor(0.8f);
+        Assert.Equal(1, Interstitials(w.World));
+    }
+
+    [Fact]
     public void A_rewarded_video_30_s_before_the_hard_timer_moves_the_next_interstitial_to_15_s_after_it()
     {
         var w = TestWorld.New().Start().RunUntilInitiated();
