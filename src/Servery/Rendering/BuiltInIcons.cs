@@ -26,6 +26,7 @@ public static class BuiltInIcons
         painter.Register("golden_burger", Burger);
         painter.Register("energy", Bolt);
         KitchenIcons.RegisterAll(painter);
+        UpgradeIcons.RegisterAll(painter);
     }
 
     private static Vector2 P(Rectangle r, float u, float v) => new(r.X + u * r.Width, r.Y + v * r.Height);
