@@ -40,7 +40,7 @@ public sealed class WaitingOrderUI : UIBehaviourBase
     private readonly Action<int> onPlatesChanged;
     private readonly Action onCapChanged;
 
-    protected override bool HoldsInput => false;
+    public override bool HoldsInput => false;
 
     public WaitingOrderUI()
     {

@@ -40,7 +40,7 @@ public class UIBehaviourBase : Component
     public bool HeldBackThisFrame => HoldsInput && (opened || closedOnFrame == Time.FrameCount);
 
     /// <summary>False for panels that only show something over the game (the orders panel): they take neither Esc nor the keyboard focus.</summary>
-    protected virtual bool HoldsInput => true;
+    public virtual bool HoldsInput => true;
 
     /// <summary>True when a panel is open over the game, or Esc closed one this frame.</summary>
     public static bool AnyPanelHoldsBack(Scene scene)

@@ -11,8 +11,8 @@ namespace Servery.Tests.Game.Tables;
 /// </summary>
 public class TerraceTests
 {
-    // The diner's terrace door is at x −3.5 in the front wall; the zone in front of it runs x −5..−2, z 0.3..1.8.
-    private static readonly Vector3 Ahead = new(-3.5f, 0, 1.05f);
+    // The diner's terrace door is at x −3.5 in the front wall; the zone in front of it runs x −4.6..−2.4, z 0.3..1.3.
+    private static readonly Vector3 Ahead = new(-3.5f, 0, 0.8f);
     private static readonly Vector3 OnTerrace = new(-3.5f, 0, -1.2f);
     private static readonly Vector3 Away = new(0, 0, 9f);
 
