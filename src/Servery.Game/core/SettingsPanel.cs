@@ -170,7 +170,7 @@ public sealed class SettingsPanel : UIBehaviourBase
             icon: "haptic", pivot: UiBuild.Center);
         AddCaption(hapticButton, "Vibration");
 
-        var skin = AddButton(popup.GameObject, "Outfit button", UiBuild.Center, new Vector2(0, 280), new Vector2(740, 110), 55);
+        var skin = AddButton(popup.GameObject, "Outfit button", UiBuild.Center, new Vector2(0, 250), new Vector2(740, 100), 50);
         var skinText = UiBuild.Label(skin, "Outfit: Waiter", new Vector2(700, 96), 56, Hud.IconColor, "Caption");
 
         var debug = AddButton(popup.GameObject, "Debug console button", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 90), 45);
