@@ -27,7 +27,9 @@ public static class GameSession
         // Then the play-time counter: the events buffer and the advert pacing read it when they wake.
         systems.AddComponent<TimeEventCounter>();
         systems.AddComponent<EventsBuffer>();
-        systems.AddComponent<AdsManager>();
+        // No banner: the desktop draws no banner strip, and one would sit over the bottom row of buttons.
+        var ads = systems.AddComponent<AdsManager>(a => a.banner = false);
+        AdsScreen.Build(scene, ads);
         systems.AddComponent<MapManager>();
         systems.AddComponent<GameResetter>();
         var settingsData = new SettingsData();
@@ -62,6 +64,7 @@ public static class GameSession
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
         WelcomeBackPanel.Build(scene);
+        Stats.StatsPanelBuilder.Install(scene, systems, hud);
 
         var avatar = AvatarBuilder.Build(scene);
         var servedByAvatar = avatar.Player.myServingComponent!.tableData;

@@ -37,7 +37,9 @@ public sealed class WindowRunner
     private readonly ILog log;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private int builtInScreenshots;
-    private string fpsText = "";
+    private EdgePointerPainter? pointers;
+    private readonly int[] fpsCodepoints = new int[64];
+    private int fpsLength;
     private double fpsTextAge = double.MaxValue;
     private long allocatedAtLastText;
     private long framesAtLastText;
@@ -64,6 +66,7 @@ public sealed class WindowRunner
             var icons = new IconPainter(id => log.Info($"No icon named '{id}'; a plain tile is drawn."));
             var ui = new UiRenderer(fonts, icons);
             var painter = new ReferencePainter(fonts.Bold, icons);
+            pointers = new EdgePointerPainter(fonts.Bold);
             return Loop(renderer, ui, painter, new AdvertOverlay(), new ViewProjection(), new DesktopInput());
         }
         finally
@@ -123,6 +126,7 @@ public sealed class WindowRunner
             Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
             renderer.Draw(scene, view, viewport);
             ui.Draw(scene.Ui, viewport);
+            pointers?.Draw(scene, view, viewport, (float)scene.Time.RealTime);
             advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             overlay.Draw(painter, advert, pointer);
             if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
@@ -131,7 +135,7 @@ public sealed class WindowRunner
             bool done = capturing && frame >= options.ScreenshotFrames;
             if (done) SaveRequestedScreenshot();
             Raylib.EndDrawing();
-            stats?.EndFrame(counted: !done);
+            stats?.EndFrame(counted: !done, renderer.LastDrawCount, renderer.LastTriangleCount, renderer.LastCulledCount);
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
     }
@@ -207,8 +211,9 @@ public sealed class WindowRunner
     }
 
     /// <summary>
-    /// The frame rate and the managed bytes allocated per frame (steady play should show 0), renewed once a second so
-    /// the line itself is not what allocates.
+    /// The frame rate and the managed bytes allocated per frame (steady play shows 0), renewed once a second. The line
+    /// is formatted on the stack and kept as codepoints: Raylib's string calls copy the text on every call, which
+    /// was most of what the overlay itself counted.
     /// </summary>
     private void DrawFps(UiFont font)
     {
@@ -221,14 +226,17 @@ public sealed class WindowRunner
             long perFrame = (allocated - allocatedAtLastText) / frames;
             // Raylib's GetFPS only averages correctly when asked every frame; counting frames over the second is exact.
             double fps = fpsTextAge < double.MaxValue / 2 ? frames / fpsTextAge : 0;
-            fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps, {perFrame} B/frame");
+            Span<char> line = stackalloc char[fpsCodepoints.Length];
+            if (!line.TryWrite(CultureInfo.InvariantCulture, $"{fps:0} fps, {perFrame} B/frame", out fpsLength)) fpsLength = 0;
+            for (int i = 0; i < fpsLength; i++) fpsCodepoints[i] = line[i];
             allocatedAtLastText = GC.GetAllocatedBytesForCurrentThread();
             framesAtLastText = framesDrawn;
             fpsTextAge = 0;
         }
-        var size = font.Measure(fpsText, 18);
-        Raylib.DrawRectangle(4, 4, (int)size.X + 12, 26, new Color(0, 0, 0, 140));
-        font.Draw(fpsText, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
+        var text = fpsCodepoints.AsSpan(0, fpsLength);
+        float width = font.Measure(text, 18);
+        Raylib.DrawRectangle(4, 4, (int)width + 12, 26, new Color(0, 0, 0, 140));
+        font.Draw(text, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
     }
 
     private void SaveRequestedScreenshot()

@@ -101,11 +101,23 @@ public sealed class UiSystem
             canvas.Items.Clear();
             if (!canvas.IsVisible || !canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             (canvas.Mode == CanvasMode.Screen ? screen : world).Add(canvas);
+            // A world canvas is only drawn and hit where it lands on the screen: without a projection (headless) or
+            // wholly off the screen it has nothing to lay out.
+            if (canvas.Mode == CanvasMode.World && !LandsOnScreen(canvas)) continue;
             var root = new Node(canvas.RootRect, Matrix3x2.Identity, 1f, true, false, default);
             Walk(canvas, canvas.GameObject, root, isRoot: true);
         }
         SortBySortOrder(screen);
         SortBySortOrder(world);
+    }
+
+    private bool LandsOnScreen(Canvas canvas)
+    {
+        if (!TryGetWorldPlacement(canvas, out var origin, out float scale)) return false;
+        // The canvas rect with a canvas-sized margin all round, for children drawn outside their canvas.
+        var size = canvas.Size * scale;
+        return origin.X + 2 * size.X >= 0 && origin.Y + 2 * size.Y >= 0
+            && origin.X - size.X <= ReferenceWidth && origin.Y - size.Y <= ReferenceHeight;
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     public const string MoneyKey = "valuemoney";
     public const string TotalMoneyKey = "totalvaluemoney";
 
+    /// <summary>How far from a whole number a saved amount may be and still be read as that number.</summary>
+    public const float WholeTolerance = 0.001f;
+
     public MoneyData moneyData = new();
     public FloatData totalMoneyDataRef = new(0f, "TotalMoneyData");
 
@@ -31,7 +34,7 @@ public sealed class MoneyManager : Singleton<MoneyManager>
 
     protected override void Start()
     {
-        float saved = Store.GetFloat(MoneyKey);
+        float saved = WholeIfClose(Store.GetFloat(MoneyKey));
         moneyData.Value = saved;
         moneyData.visualValue = saved;
         moneyData.Unsubscribe(SaveMoney);
@@ -86,6 +89,16 @@ public sealed class MoneyManager : Singleton<MoneyManager>
         (value / 1000f).ToString(CultureInfo.InvariantCulture) + "k";
 
     private void SaveMoney(float value) => Store.SetFloat(MoneyKey, value);
+
+    /// <summary>
+    /// Bills once carried equal fractional shares, so saves can hold 23.999998 for 24: a hair off a whole number is read
+    /// as that number (and written back at the next change).
+    /// </summary>
+    private static float WholeIfClose(float saved)
+    {
+        float whole = MathF.Round(saved);
+        return MathF.Abs(saved - whole) < WholeTolerance ? whole : saved;
+    }
 
     /// <summary>Negative or non-finite amounts would let the wallet go below zero or turn into NaN: refused and logged.</summary>
     private bool IsValidAmount(float value, string operation)

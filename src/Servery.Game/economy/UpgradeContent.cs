@@ -76,12 +76,16 @@ public sealed record UpgradeContent
         string eventName = n.String("upgrade_event_name", id);
         CheckIdentifier(n, "upgrade_event_name", eventName);
 
+        string icon = n.String("upgrade_icon", "");
+        if (icon.Length > 0 && !UI.IconNames.IsPainted(icon))
+            n.Error("upgrade_icon", $"no icon named \"{icon}\" (known: {UI.IconNames.PaintedList})");
+
         var content = new UpgradeContent
         {
             Id = id,
             Title = title,
             EventName = eventName,
-            Icon = n.String("upgrade_icon", ""),
+            Icon = icon,
             UpgradeRole = n.Enum<Role>("role", Role.none),
             General = n.Bool("is_general_for_all_restaurant", false),
             BasePrice = n.Float("basePrice", 100f, greaterThan: 0, max: 1e9f),

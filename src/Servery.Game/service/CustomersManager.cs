@@ -51,8 +51,14 @@ public sealed class CustomersManager : Component
 
     public VIPZoneEffect? triggerZoneFX;
     public VIPOfferScreen? vipScreen;
+
+    /// <summary>Where the camera stands from the VIP zone, and where it aims, while the offer is open.</summary>
+    public static readonly Vector3 OfferCameraOffset = new(0, 5, -5);
+    public static readonly Vector3 OfferCameraAim = new(0, -2, 0);
+
+    /// <summary>The offer's view of the waiting VIPs, through the camera focus the doors use too.</summary>
+    public CameraFocus camPointTarget = new() { Offset = OfferCameraOffset, AimOffset = OfferCameraAim, Aiming = true };
     public UIText? rewardValueText;
-    public Transform? camPointTarget;
 
     public float tableCheckingDelayFromStart = 2f;
     public float tableCheckingDelay = 0.2f;
@@ -177,6 +183,11 @@ public sealed class CustomersManager : Component
             }
         }
 
+        if (triggerZoneFX is { Playing: true } fx)
+        {
+            var transitions = RestaurantTransitionManager.InstanceOrNull;
+            fx.ShowPointer(!vipOpened && (transitions == null || transitions.ActiveRestaurantData == restaurantData));
+        }
         if (vipOpened)
         {
             if (customersVIP_Active.Count == 0) vipOpened = false;
@@ -311,6 +322,23 @@ public sealed class CustomersManager : Component
         rewardValueText?.SetText("+" + rewardValue.ToString("0", CultureInfo.InvariantCulture));
         vipScreen?.Open();
         EventsBuffer.InstanceOrNull?.Track_RV_Impression(reward_Name);
+        FocusOffer();
+    }
+
+    /// <summary>
+    /// Shows the waiting group while the offer is open. Not forced: a view another focus already holds (a mini-game's
+    /// close-up, a door opening) is left to it.
+    /// </summary>
+    private void FocusOffer()
+    {
+        var rig = Scene.Camera;
+        if (rig.ActiveFocus != null && rig.ActiveFocus != camPointTarget) return;
+        camPointTarget.Follow = null;
+        camPointTarget.Point = customerVIPPoints?.Transform.Position ?? Transform.Position;
+        camPointTarget.Offset = OfferCameraOffset;
+        camPointTarget.AimOffset = OfferCameraAim;
+        camPointTarget.Aiming = true;
+        rig.Focus(camPointTarget);
     }
 
     /// <summary>500 the first time ever; afterwards a few minutes of this restaurant's money per minute.</summary>
@@ -357,6 +385,7 @@ public sealed class CustomersManager : Component
 
     private void SetZone(bool on)
     {
+        if (!on) Scene.Camera.Release(camPointTarget);
         if (playerDetectorVIP != null) playerDetectorVIP.Enabled = on;
         triggerZoneFX?.SetPlaying(on);
     }

@@ -121,6 +121,7 @@ public sealed class Table : Component, IChunkTable
         }
         bonusMoneyMultiplicatorData ??= Scene.Services.TryGet<BonusMoneyMultiplicatorData>() ?? new BonusMoneyMultiplicatorData();
         foodIconAnimation ??= GetComponentInChildren<TableOrderBubble>(includeInactive: true) ?? TableOrderBubble.Build(GameObject, bubbleHeight);
+        reservedSign ??= GetComponentInChildren<ReservedSign>(includeInactive: true) ?? ReservedSign.Build(this);
         EnsureTrigger();
     }
 
@@ -169,6 +170,21 @@ public sealed class Table : Component, IChunkTable
     public bool IsTableWaiting() => waitingForServe;
 
     public void Targeted(Customer customer) => customersIn.Add(customer);
+
+    /// <summary>A VIP group holds this table and is still on its way to, or waiting at, the VIP points.</summary>
+    public bool HeldByWaitingVips
+    {
+        get
+        {
+            for (int i = 0; i < customersIn.Count; i++)
+            {
+                if (customersIn[i] is CustomerVIP { currentDirection: Customer.Directions.VIP_POINT, IsActiveAndEnabled: true }) return true;
+            }
+            return false;
+        }
+    }
+
+    public ReservedSign? reservedSign;
 
     public void CancelTargetting(Customer customer) => customersIn.Remove(customer);
 

@@ -7,7 +7,8 @@ public static class HelpText
                servery prefs [--data-dir DIR]
 
         Plays Servery in a window. Controls: mouse drag (joystick), WASD/arrows or a gamepad stick to walk,
-        Space = hold, Esc = back, Enter = confirm, F12 = screenshot into DIR/screenshots.
+        Space = hold, Esc = back, Enter = confirm, Tab = next button, F1 = stats panel,
+        F12 = screenshot into DIR/screenshots.
 
         Options:
           --data-dir DIR        where saved state lives (settings.db, events.jsonl, an optional tuning.json);

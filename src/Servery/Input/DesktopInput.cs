@@ -58,6 +58,7 @@ public sealed class DesktopInput
         input.SetAction(InputAction.Down, Down(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)));
         input.SetAction(InputAction.Left, Down(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)));
         input.SetAction(InputAction.Right, Down(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)));
+        input.SetAction(InputAction.Stats, Down(KeyboardKey.F1) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft)));
     }
 
     private static bool AnyGamepadButton()

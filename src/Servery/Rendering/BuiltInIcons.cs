@@ -25,7 +25,9 @@ public static class BuiltInIcons
         painter.Register("video", Video);
         painter.Register("golden_burger", Burger);
         painter.Register("energy", Bolt);
+        painter.Register("chart", Chart);
         KitchenIcons.RegisterAll(painter);
+        UpgradeIcons.RegisterAll(painter);
     }
 
     private static Vector2 P(Rectangle r, float u, float v) => new(r.X + u * r.Width, r.Y + v * r.Height);
@@ -57,6 +59,15 @@ public static class BuiltInIcons
         Raylib.DrawRectangleRounded(R(r, 0.1f, 0.16f, 0.8f, 0.3f), 0.9f, 10, c);
         Raylib.DrawRectangleRounded(R(r, 0.06f, 0.47f, 0.88f, 0.14f), 0.8f, 8, dark);
         Raylib.DrawRectangleRounded(R(r, 0.1f, 0.63f, 0.8f, 0.2f), 0.7f, 8, c);
+    }
+
+    /// <summary>Three rising bars on a baseline.</summary>
+    private static void Chart(Rectangle r, Color c)
+    {
+        Raylib.DrawRectangleRec(R(r, 0.1f, 0.84f, 0.8f, 0.08f), c);
+        Raylib.DrawRectangleRec(R(r, 0.16f, 0.56f, 0.16f, 0.28f), c);
+        Raylib.DrawRectangleRec(R(r, 0.42f, 0.38f, 0.16f, 0.46f), c);
+        Raylib.DrawRectangleRec(R(r, 0.68f, 0.14f, 0.16f, 0.7f), c);
     }
 
     /// <summary>A lightning bolt.</summary>

@@ -78,6 +78,8 @@ public sealed class ContentValidationTests : IDisposable
         { "restaurants/USA_Old.json", "chunks[0].table.seats", "[{\"position\": [1, 0], \"fake\": true}]", "restaurants/USA_Old.json", "$.chunks[0].table.seats|every place is fake" },
         { "restaurants/USA_Old.json", "chunks[0].table.seats[0].fake", "\"yes\"", "restaurants/USA_Old.json", "$.chunks[0].table.seats[0].fake|expected true or false" },
         { "restaurants/USA_Old.json", "chunks[12].look", "<delete>", "restaurants/USA_Old.json", "$.chunks[12].look|is missing" },
+        { "restaurants/USA_Old.json", "upgrades[1].upgrade_icon", "\"coins\"", "restaurants/USA_Old.json", "$.upgrades[1].upgrade_icon|no icon named \"coins\"" },
+        { "restaurants/USA_Old.json", "dishes[0].icon", "\"sushi\"", "restaurants/USA_Old.json", "$.dishes[0].icon|no dish picture or icon named \"sushi\"" },
         { "restaurants/Japan_Old.json", "origin", "10", "world.json", "$.oldTutorial[1]|overlaps USA_Old" },
         { "restaurants/Japan_Old.json", "leftDoor.width", "2", "world.json", "$.oldTutorial[1]|does not line up" },
         { "restaurants/Japan_Old_wc.json", "restaurant_pref_name", "\"USA_Old_wc\"", "restaurants/USA_Old_wc.json", "$.restaurant_pref_name|also the pref name of restaurants/Japan_Old_wc.json" },
