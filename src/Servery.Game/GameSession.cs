@@ -74,6 +74,7 @@ public static class GameSession
         avatarButton.GameObject.AddComponent<Customisation.BitmojiButton>();
         avatarButton.OnClick += settingsPanel.Open;
         WelcomeBackPanel.Build(scene);
+        RatingSetup.Install(scene, systems, content.Rating);
         Stats.StatsPanelBuilder.Install(scene, systems, hud);
 
         var avatar = AvatarBuilder.Build(scene);
