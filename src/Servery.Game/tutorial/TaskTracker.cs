@@ -43,7 +43,7 @@ public sealed class TaskTracker : Component
         {
             var dot = trail.CreateChild("Dot " + i);
             var visual = dot.CreateChild("Visual");
-            Looks.Add(visual, ShapeKind.Disc, new Vector3(3.2f, 0.01f, 3.2f), new Vector3(0, 0.03f, 0), new ColorRgba(1f, 0.97f, 0.85f, 0.9f));
+            Looks.Add(visual, ShapeKind.Disc, new Vector3(3.6f, 0.01f, 3.6f), new Vector3(0, 0.03f, 0), GuidanceSetup.MarkerColor with { A = 0.85f });
             visual.Transform.LocalScale = new Vector3(0.1f);
             dot.SetActive(false);
             pathDisplayPoints.Add(dot.Transform);
