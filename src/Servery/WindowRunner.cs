@@ -111,6 +111,7 @@ public sealed class WindowRunner
                 keys.TakeAll();
             }
             if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
+            if (options.DebugKeys && input.RatingPopupRequested) DebugKeys.ShowRatingPopup(scene);
 
             if (!capturing) ReportBackground(scene);
             view.Update(scene.Camera, viewport);

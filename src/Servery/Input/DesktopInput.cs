@@ -24,6 +24,7 @@ public sealed class DesktopInput
 
     /// <summary>F5 this frame: the money cheat of the debug keys.</summary>
     public bool GiveMoneyRequested => Pressed(KeyboardKey.F5);
+    public bool RatingPopupRequested => Pressed(KeyboardKey.F6);
 
     public void Read(InputState input, UiViewport viewport)
     {
