@@ -46,9 +46,12 @@ public static class GameSession
         Kitchen.MixingCameraController.Build(scene);
         Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
-        var economy = EconomySetup.Install(scene, systems, hud, content);
-        // The cash machine opens the panel; the HUD button stays as a shortcut to it.
+        int staffRows = 1;
+        foreach (var restaurant in content.AllRestaurants) staffRows = Math.Max(staffRows, restaurant.Workers.Count);
+        var economy = EconomySetup.Install(scene, systems, hud, content, (frame, tab) => Staff.StaffPanelBuilder.Build(frame, tab, staffRows));
+        // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
+        Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
         // The restaurants appear from behind a short fade rather than popping in.
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);

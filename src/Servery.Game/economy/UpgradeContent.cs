@@ -25,6 +25,12 @@ public sealed record UpgradeContent
 
         /// <summary>How much money the cash machine holds.</summary>
         cashMachine,
+
+        /// <summary>A factor on the walking speed of every hired waiter.</summary>
+        waiterSpeed,
+
+        /// <summary>A factor on the working and walking speed of every hired chef.</summary>
+        chefSpeed,
     }
 
     public required string Id { get; init; }

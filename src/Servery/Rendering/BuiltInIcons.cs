@@ -23,6 +23,7 @@ public static class BuiltInIcons
         painter.Register("check", Check);
         painter.Register("plus", Plus);
         KitchenIcons.RegisterAll(painter);
+        StaffIcons.RegisterAll(painter);
     }
 
     private static Vector2 P(Rectangle r, float u, float v) => new(r.X + u * r.Width, r.Y + v * r.Height);
