@@ -1,5 +1,6 @@
 using Servery.Engine;
 using Servery.Game;
+using Servery.Game.Content;
 using Servery.Game.Core;
 
 namespace Servery.Bench;
@@ -8,9 +9,9 @@ namespace Servery.Bench;
 public static class BenchSession
 {
     /// <summary>A session built and stepped until its first restaurant is in place, from <paramref name="store"/>'s saved state when given.</summary>
-    public static Scene Create(ILog log, ISettingsStore? store = null)
+    public static Scene Create(ILog log, ISettingsStore? store = null, GameContent? gameContent = null)
     {
-        string content = GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the benchmark.");
+        string content = ContentDirectory;
         var setup = new GameSetup
         {
             ContentDirectory = content,
@@ -23,8 +24,11 @@ public static class BenchSession
             Log = log,
             Clock = new ManualTimeProvider(),
         };
-        var scene = GameSession.Create(setup, GameSession.LoadContent(content));
+        var scene = GameSession.Create(setup, gameContent ?? GameSession.LoadContent(content));
         while (!RestaurantTransitionManager.Instance.initiated) scene.Step(FrameTimer.Frame);
         return scene;
     }
+
+    public static string ContentDirectory =>
+        GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the benchmark.");
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Kitchen;
@@ -6,11 +7,12 @@ using Servery.Game.Kitchen;
 namespace Servery.Bench;
 
 /// <summary>
-/// The burger game played without pause in the whole game session of the default content: a scripted finger holds the
-/// gas until the marker, lets go, and the next batch comes while the last burger builds; first with one steak, then
-/// under a boost with three steaks on the big pan (the boost is renewed as it runs out). Prints the time per frame and
-/// the bytes allocated per frame once warm (they come with each batch, its routines and tweens: a frame where nothing
-/// starts allocates nothing), and checks that the pools are whole at the end.
+/// Each cooking game played without pause in the whole game session of the default content, by a scripted finger that
+/// plays it as a player would: the gas held to the marker and let go (burger, broccoli), the blades held until every
+/// fruit is juice (blender), the door shut with the Up key and the ring tapped full (oven). Each game runs first
+/// without a boost, then boosted (the boost renewed as it runs out). Prints the time per frame and the bytes allocated
+/// per frame once warm (they come with each batch, its routines and tweens: a frame where nothing starts allocates
+/// nothing), and checks that the pools are whole at the end. The oven's restaurant is unlocked for it.
 /// </summary>
 public sealed class KitchenBenchmark : IBenchmark
 {
@@ -19,54 +21,115 @@ public sealed class KitchenBenchmark : IBenchmark
 
     public string Name => "kitchen";
 
-    public string Description => "frame time and allocations while the burger game cooks batch after batch, boosted and not";
+    public string Description => "frame time and allocations while each cooking game cooks batch after batch, boosted and not";
 
     public void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         var scene = BenchSession.Create(new ConsoleLog { MinimumLevel = LogLevel.Warning });
+        var transitions = RestaurantTransitionManager.Instance;
+        transitions.UnlockNextRestaurant();
         FrameTimer.Run(scene, 30);
-        var worktop = RestaurantTransitionManager.Instance.ActiveRestaurant.GameObject.GetComponentsInChildren<Worktop>().First(w => w.miniGame != null);
-        var game = (BurgerMiniGame)worktop.miniGame!;
-        var food = worktop.foodPlateData!;
-        if (!worktop.StartMiniGame()) throw new InvalidOperationException("The burger game did not open.");
-        var finger = scene.CreateObject("Finger").AddComponent<Finger>(f => f.game = game);
-
-        // A counter that never fills, so the game never closes itself and the figures are the kitchen's alone.
-        worktop.restaurantData!.numberPlatesData!.currentValue = 1_000_000;
-
+        var finger = scene.CreateObject("Finger").AddComponent<Finger>();
         int cooked = 0;
-        food.onMealPlatePrepared += () => cooked++;
-        Measure(scene, output, "one steak a batch", () => { });
-        game.ActivateBoostMode();
-        Measure(scene, output, "boosted, three steaks a batch", () =>
+
+        foreach (var kind in WorktopContent.MiniGames)
         {
-            if (!game.boostModeActive) game.ActivateBoostMode();
-        });
-        finger.Enabled = false;
-        game.ExitMiniGame();
-        FrameTimer.Run(scene, 120);
-        output.WriteLine(string.Create(c, $"  {cooked} burgers cooked; pools {game.steaks.Count}/{game.PoolSize} steaks, {game.burgerPlates.Count}/{game.PoolSize} plates back"));
+            var worktop = FindWorktop(transitions, kind);
+            var game = worktop.miniGame!;
+            var food = worktop.foodPlateData!;
+            // A counter that never fills, so the game never closes itself and the figures are the kitchen's alone.
+            worktop.restaurantData!.numberPlatesData!.currentValue = 1_000_000;
+            void Count() => cooked++;
+            food.onMealPlatePrepared += Count;
+            cooked = 0;
+            if (!worktop.StartMiniGame()) throw new InvalidOperationException($"The {kind} game did not open.");
+            finger.game = game;
+            finger.Enabled = true;
+            Measure(scene, output, kind, "one dish a batch", () => { });
+            game.ActivateBoostMode();
+            Measure(scene, output, kind, "boosted", () =>
+            {
+                if (!game.boostModeActive) game.ActivateBoostMode();
+            });
+            finger.Enabled = false;
+            scene.Input.SetAction(InputAction.Hold, false);
+            scene.Input.SetMoveAxis(Vector2.Zero);
+            game.ExitMiniGame();
+            FrameTimer.Run(scene, 120);
+            food.onMealPlatePrepared -= Count;
+            output.WriteLine(string.Create(c, $"  {cooked} dishes cooked; {Pools(game)}"));
+        }
     }
 
-    private static void Measure(Scene scene, TextWriter output, string what, Action beforeFrame)
+    private static Worktop FindWorktop(RestaurantTransitionManager transitions, string kind)
+    {
+        foreach (var restaurant in transitions.restaurantManagers)
+        {
+            foreach (var worktop in restaurant.GameObject.GetComponentsInChildren<Worktop>())
+            {
+                if (worktop.gameKind == kind && worktop.miniGame != null && worktop.foodPlateData != null) return worktop;
+            }
+        }
+        throw new InvalidOperationException($"No live worktop cooks with the {kind} game.");
+    }
+
+    private static string Pools(WorktopMiniGame game) => game switch
+    {
+        BurgerMiniGame b => $"pools {b.steaks.Count}/{b.PoolSize} steaks, {b.burgerPlates.Count}/{b.PoolSize} plates back",
+        BroccoliMiniGame b => $"pools {b.broccolis.Count}/{b.broccolis.Size} florets, {b.broccoliPlates.Count}/{b.broccoliPlates.Size} plates back",
+        BlenderMiniGame b => $"pools {b.fruits.Count}/{b.fruits.Size} fruits, {b.glasses.Count}/{b.glasses.Size} glasses back",
+        OvenMiniGame o => $"pools {o._pizzas.Count}/{o._pizzas.Size} pizzas, {o._plates.Count}/{o._plates.Size} plates back",
+        _ => "",
+    };
+
+    private static void Measure(Scene scene, TextWriter output, string kind, string what, Action beforeFrame)
     {
         FrameTimer.Run(scene, WarmUpFrames, beforeFrame);
         var figures = FrameTimer.Measure(scene, MeasuredFrames, beforeFrame);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kitchen: {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kitchen: {kind}, {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
         figures.Write(output, "    ");
     }
 
-    /// <summary>Holds the gas (Space) while steaks are on the pan, and lets go once the heat passes the marker.</summary>
+    /// <summary>Plays the open game the way a player would, through the same input the window gives.</summary>
     private sealed class Finger : Component
     {
-        public BurgerMiniGame? game;
+        public WorktopMiniGame? game;
+        private int frame;
 
         protected override void Update()
         {
-            if (game == null) return;
-            bool onPan = game.cooking && game.currentSteaks.Count > 0 && game.currentSteaks[0].OnPan;
-            Scene.Input.SetAction(InputAction.Hold, onPan && game.gazStrengthPercentage < game.targetPercentage + 0.05f);
+            frame++;
+            var input = Scene.Input;
+            switch (game)
+            {
+                case BurgerMiniGame b:
+                    bool onPan = b.cooking && b.currentSteaks.Count > 0 && b.currentSteaks[0].OnPan;
+                    input.SetAction(InputAction.Hold, onPan && b.gazStrengthPercentage < b.targetPercentage + 0.05f);
+                    break;
+                case BroccoliMiniGame b:
+                    bool inPot = b.cooking && b.currentBroccolis.Count > 0 && b.currentBroccolis[0].InPot;
+                    input.SetAction(InputAction.Hold, inPot && b.gazStrengthPercentage < b.targetPercentage + 0.05f);
+                    break;
+                case BlenderMiniGame b:
+                    input.SetAction(InputAction.Hold, b._state == 1 && !AllShredded(b));
+                    break;
+                case OvenMiniGame o:
+                    input.SetMoveAxis(o.SwipeHintShown && frame % 2 == 0 ? Vector2.UnitY : Vector2.Zero);
+                    bool gauge = o.circleGauge != null && o.circleGauge.ActiveInHierarchy;
+                    input.SetAction(InputAction.Hold, gauge && frame % 6 < 3);
+                    break;
+            }
+        }
+
+        private static bool AllShredded(BlenderMiniGame b)
+        {
+            if (b.currentFruits.Count == 0) return false;
+            foreach (var fruit in b.currentFruits)
+            {
+                if (!fruit.completelyShredded) return false;
+            }
+            return true;
         }
     }
 }

@@ -13,6 +13,10 @@ public static class Program
         new PresentationBenchmark(),
         new AvatarBenchmark(),
         new KitchenBenchmark(),
+        new ScaleBenchmark(),
+        new HeadlessBenchmark(),
+        new WindowBenchmark(),
+        new AnalyticsBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -22,16 +22,24 @@ public static class GameSession
         InstallServices(scene, setup, content);
 
         var systems = scene.CreateObject("Game");
+        // Time away is worked out before anything else exists, so every reader sees it from its first frame.
+        systems.AddComponent<DateManager>();
+        // Then the play-time counter: the events buffer and the advert pacing read it when they wake.
+        systems.AddComponent<TimeEventCounter>();
         systems.AddComponent<EventsBuffer>();
-        systems.AddComponent<AdsManager>();
+        // No banner: the desktop draws no banner strip, and one would sit over the bottom row of buttons.
+        var ads = systems.AddComponent<AdsManager>(a => a.banner = false);
+        AdsScreen.Build(scene, ads);
         systems.AddComponent<MapManager>();
         systems.AddComponent<GameResetter>();
         var settingsData = new SettingsData();
         systems.AddComponent<SettingsManager>(m => m.settingsData = settingsData);
 
-        var debugOptions = new DebugOptions(setup.Store);
+        var debugOptions = new DebugOptions(scene.Services.Get<ISettingsStore>());
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
+
+        OvertimeBonusSetup.InstallValues(scene);
 
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
         scene.CreateObject("Food pool").AddComponent<FoodPool>();
@@ -49,6 +57,8 @@ public static class GameSession
         int staffRows = 1;
         foreach (var restaurant in content.AllRestaurants) staffRows = Math.Max(staffRows, restaurant.Workers.Count);
         var economy = EconomySetup.Install(scene, systems, hud, content, (frame, tab) => Staff.StaffPanelBuilder.Build(frame, tab, staffRows));
+        systems.AddComponent<MoneyOverTimeCalculator>();
+        EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
         // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);
@@ -56,8 +66,13 @@ public static class GameSession
         // The restaurants appear from behind a short fade rather than popping in.
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
+        WelcomeBackPanel.Build(scene);
+        Stats.StatsPanelBuilder.Install(scene, systems, hud);
 
         var avatar = AvatarBuilder.Build(scene);
+        var servedByAvatar = avatar.Player.myServingComponent!.tableData;
+        OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
+        GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);
         systems.AddComponent<GameCamera>(c =>
         {
             c.offset = debugOptions.CameraOffset;
@@ -70,7 +85,10 @@ public static class GameSession
     private static void InstallServices(Scene scene, GameSetup setup, GameContent content)
     {
         var services = scene.Services;
-        services.Set(setup.Store);
+        // Every saved value the game reads goes through one check of its kind and range.
+        var store = new CheckedSettingsStore(setup.Store, setup.Log);
+        services.Set<ISettingsStore>(store);
+        SavedCounters.Require(store);
         services.Set(setup.Tuning);
         services.Set(DvrValues.Fetch(setup.Tuning));
         services.Set(setup.Analytics);

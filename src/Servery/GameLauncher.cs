@@ -24,7 +24,11 @@ public static class GameLauncher
         var data = DataDirectory.Resolve(options.DataDir);
         string? tuning = options.TuningFile == null ? null : Path.GetFullPath(options.TuningFile);
         string? screenshot = options.ScreenshotFile == null ? null : Path.GetFullPath(options.ScreenshotFile);
-        var clock = TimeProvider.System;
+        // Every path the player typed is checked before content loads or a window opens.
+        PathChecks.DataFolder(data.Root);
+        if (screenshot != null) PathChecks.ScreenshotFile(screenshot);
+        if (tuning != null && Directory.Exists(tuning)) throw new StartupException($"--tuning {tuning} is a folder, not a file.");
+        TimeProvider clock = options.Now is { } start ? new ShiftedTimeProvider(TimeProvider.System, start) : TimeProvider.System;
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
 
         string contentDirectory = "";
@@ -51,7 +55,7 @@ public static class GameLauncher
                 ? SandboxScene.Build(services.Log, services.Clock, seed, services.CreateAdverts)
                 : GameSession.Create(services.CreateSetup(contentDirectory, host, seed), content);
             scene.ExceptionPolicy = policy;
-            if (options.Cook && content != null) Game.Kitchen.KitchenDebugStarter.Add(scene);
+            if (options.Cook && content != null) Game.Kitchen.KitchenDebugStarter.Add(scene, options.CookGame);
             return scene;
         });
 
@@ -66,6 +70,9 @@ public static class GameLauncher
         }
         finally
         {
+            // Listeners save what they keep for the next run (the time stamp of time away, play time) before the
+            // store and the event log are flushed.
+            runtime.Scene.Application.Quit();
             services.FlushForQuit();
         }
     }
@@ -85,8 +92,7 @@ public static class GameLauncher
     public static int PrintPrefs(CommandLineOptions options, ILog log, TextWriter output)
     {
         var data = DataDirectory.Resolve(options.DataDir);
-        using var store = PlatformServices.OpenStoreForReading(data, log, TimeProvider.System);
-        output.WriteLine(PrefsJson.Format(store?.Snapshot() ?? []));
+        output.WriteLine(PrefsJson.Format(PlatformServices.ReadSavedKeys(data, log)));
         return 0;
     }
 }

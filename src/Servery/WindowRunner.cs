@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Servery.Desktop.Diagnostics;
 using Servery.Desktop.Input;
 using Servery.Desktop.Platform;
 using Servery.Desktop.Rendering;
@@ -34,8 +35,11 @@ public sealed class WindowRunner
     private readonly Func<Scene, DisplaySettings>? displaySettings;
     private readonly ServiceTicker ticker;
     private readonly ILog log;
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private int builtInScreenshots;
-    private string fpsText = "";
+    private EdgePointerPainter? pointers;
+    private readonly int[] fpsCodepoints = new int[64];
+    private int fpsLength;
     private double fpsTextAge = double.MaxValue;
     private long allocatedAtLastText;
     private long framesAtLastText;
@@ -62,10 +66,12 @@ public sealed class WindowRunner
             var icons = new IconPainter(id => log.Info($"No icon named '{id}'; a plain tile is drawn."));
             var ui = new UiRenderer(fonts, icons);
             var painter = new ReferencePainter(fonts.Bold, icons);
+            pointers = new EdgePointerPainter(fonts.Bold);
             return Loop(renderer, ui, painter, new AdvertOverlay(), new ViewProjection(), new DesktopInput());
         }
         finally
         {
+            stats?.Write();
             Raylib.CloseWindow();
         }
     }
@@ -78,6 +84,7 @@ public sealed class WindowRunner
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || runtime.QuitRequested) return 0;
+            stats?.BeginFrame();
             var settings = displaySettings?.Invoke(runtime.Scene) ?? DisplaySettings.Default;
             if (!capturing) appliedFps = ApplyTargetFps(settings.TargetFrameRate, appliedFps);
 
@@ -92,12 +99,20 @@ public sealed class WindowRunner
                 projected = scene;
             }
 
-            var advert = AdvertOverlayState.Of(services.Adverts);
+            var advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             var pointer = viewport.ToReference(Raylib.GetMousePosition());
-            if (advert.IsShowing && Raylib.IsMouseButtonPressed(MouseButton.Left) && AdvertOverlay.HitsClose(advert, pointer)) services.Adverts!.Close();
-            input.Read(scene.Input, viewport, pointerTaken: advert.IsShowing);
+            input.Read(scene.Input, viewport);
+            if (advert.IsShowing)
+            {
+                // The advert owns this frame's input: its close button or Esc / B, and nothing reaches the game, not
+                // even on the frame the advert closes.
+                var keys = scene.Input;
+                if ((keys.PointerPressed && AdvertOverlay.HitsClose(advert, pointer)) || keys.Pressed(InputAction.Back)) services.Adverts!.Close();
+                keys.TakeAll();
+            }
             if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
 
+            if (!capturing) ReportBackground(scene);
             view.Update(scene.Camera);
             runtime.Step(realDelta);
             ticker.AfterFrame(runtime.Scene, realDelta);
@@ -105,12 +120,14 @@ public sealed class WindowRunner
 
             scene = runtime.Scene;
             view.Update(scene.Camera);
+            stats?.BeginDraw();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
             renderer.Draw(scene, view, viewport);
             ui.Draw(scene.Ui, viewport);
-            advert = AdvertOverlayState.Of(services.Adverts);
+            pointers?.Draw(scene, view, viewport, (float)scene.Time.RealTime);
+            advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             overlay.Draw(painter, advert, pointer);
             if (options.ShowFps || settings.ShowFps) DrawFps(painter.Font);
 
@@ -118,8 +135,17 @@ public sealed class WindowRunner
             bool done = capturing && frame >= options.ScreenshotFrames;
             if (done) SaveRequestedScreenshot();
             Raylib.EndDrawing();
+            stats?.EndFrame(counted: !done);
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;
         }
+    }
+
+    /// <summary>A minimised or unfocused window is the desktop's "background": the game saves and counts time away.</summary>
+    private static void ReportBackground(Scene scene)
+    {
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (away) scene.Application.EnterBackground();
+        else scene.Application.Resume();
     }
 
     private bool OpenWindow()
@@ -185,8 +211,9 @@ public sealed class WindowRunner
     }
 
     /// <summary>
-    /// The frame rate and the managed bytes allocated per frame (steady play should show 0), renewed once a second so
-    /// the line itself is not what allocates.
+    /// The frame rate and the managed bytes allocated per frame (steady play shows 0), renewed once a second. The line
+    /// is formatted on the stack and kept as codepoints: Raylib's string calls copy the text on every call, which
+    /// was most of what the overlay itself counted.
     /// </summary>
     private void DrawFps(UiFont font)
     {
@@ -199,14 +226,17 @@ public sealed class WindowRunner
             long perFrame = (allocated - allocatedAtLastText) / frames;
             // Raylib's GetFPS only averages correctly when asked every frame; counting frames over the second is exact.
             double fps = fpsTextAge < double.MaxValue / 2 ? frames / fpsTextAge : 0;
-            fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps:0} fps, {perFrame} B/frame");
+            Span<char> line = stackalloc char[fpsCodepoints.Length];
+            if (!line.TryWrite(CultureInfo.InvariantCulture, $"{fps:0} fps, {perFrame} B/frame", out fpsLength)) fpsLength = 0;
+            for (int i = 0; i < fpsLength; i++) fpsCodepoints[i] = line[i];
             allocatedAtLastText = GC.GetAllocatedBytesForCurrentThread();
             framesAtLastText = framesDrawn;
             fpsTextAge = 0;
         }
-        var size = font.Measure(fpsText, 18);
-        Raylib.DrawRectangle(4, 4, (int)size.X + 12, 26, new Color(0, 0, 0, 140));
-        font.Draw(fpsText, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
+        var text = fpsCodepoints.AsSpan(0, fpsLength);
+        float width = font.Measure(text, 18);
+        Raylib.DrawRectangle(4, 4, (int)width + 12, 26, new Color(0, 0, 0, 140));
+        font.Draw(text, new System.Numerics.Vector2(10, 7), 18, Color.RayWhite);
     }
 
     private void SaveRequestedScreenshot()

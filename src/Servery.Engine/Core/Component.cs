@@ -19,6 +19,9 @@ public abstract class Component
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+
+    /// <summary>Waiting in the scene's list of starts, so activation need not search that list.</summary>
+    internal bool PendingStart { get; set; }
     internal bool EnabledCalled { get; set; }
     public bool IsDestroyed { get; internal set; }
 

@@ -8,6 +8,9 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private readonly List<GameObject> children = new();
     private bool activeSelf = true;
+    // Kept up to date by SetActive and SetParent for the whole subtree, since every component's every call asks it.
+    private bool activeInHierarchy = true;
+    private UiParts? uiParts;
 
     internal GameObject(Scene scene, string name)
     {
@@ -30,23 +33,15 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var node = this; node != null; node = node.Parent)
-            {
-                if (!node.activeSelf || node.IsDestroyed) return false;
-            }
-            return true;
-        }
-    }
+    /// <summary>Active itself and under active parents; a destroyed object's whole subtree is destroyed with it.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
 
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivationChanged(this, isActive);
     }
@@ -69,6 +64,8 @@ public sealed class GameObject
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
+        Transform.Invalidate();
+        RefreshActiveInHierarchy();
 
         if (keepWorldPosition)
         {
@@ -78,6 +75,15 @@ public sealed class GameObject
 
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivationChanged(this, isActive);
+    }
+
+    /// <summary>Works the kept flag out again below a change; a subtree whose flag did not change is already right.</summary>
+    private void RefreshActiveInHierarchy()
+    {
+        bool active = activeSelf && (Parent == null || Parent.activeInHierarchy);
+        if (active == activeInHierarchy) return;
+        activeInHierarchy = active;
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
     }
 
     /// <summary>Creates a child object. Same as <c>Scene.CreateObject(name, this)</c>.</summary>
@@ -104,10 +110,18 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object only.");
         component.Bind(this);
         components.Add(component);
+        uiParts = null;
         Scene.OnComponentAdded(component);
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        uiParts = null;
+    }
+
+    /// <summary>This object's UI components, for the layout pass.</summary>
+    internal UiParts UiParts => uiParts ??= UiParts.Of(this);
 
     public T? GetComponent<T>() where T : class
     {

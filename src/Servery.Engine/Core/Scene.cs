@@ -44,6 +44,7 @@ public sealed class Scene
         Ui = new UiSystem(this);
         Camera = new CameraRig();
         Navigation = new NavigationSurface();
+        Application = new ApplicationLifecycle(Log);
         MakeCurrent();
     }
 
@@ -64,6 +65,9 @@ public sealed class Scene
     public UiSystem Ui { get; }
     public CameraRig Camera { get; }
     public NavigationSurface Navigation { get; }
+
+    /// <summary>Background, resume and quit, as the host reports them.</summary>
+    public ApplicationLifecycle Application { get; }
     public ExceptionPolicy ExceptionPolicy { get; set; } = ExceptionPolicy.Rethrow;
 
     /// <summary>Seeded randomness shared by the game, so a run is repeatable for a given seed and input.</summary>
@@ -125,6 +129,8 @@ public sealed class Scene
         Time.Time += dt;
         Time.FrameCount++;
 
+        // An advert on screen owns every key and press; the game beneath waits, paused, until it ends.
+        if (Services.TryGet<IAdvertService>() is { IsShowing: true }) Input.TakeAll();
         Ui.Route(Input);
         RunPendingStarts();
         RunFixedSteps(dt);
@@ -208,6 +214,7 @@ public sealed class Scene
             startBuffer.Clear();
             startBuffer.AddRange(pendingStart);
             pendingStart.Clear();
+            foreach (var c in startBuffer) c.PendingStart = false;
             foreach (var c in startBuffer)
             {
                 if (c.IsDestroyed || c.Started) continue;
@@ -293,7 +300,12 @@ public sealed class Scene
             c.EnabledCalled = true;
             Invoke(c, static x => x.OnEnable());
         }
-        if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.Started && !c.PendingStart)
+        {
+            // A flag rather than a search of the list: building the world activates tens of thousands of components.
+            c.PendingStart = true;
+            pendingStart.Add(c);
+        }
     }
 
     private void Deactivate(Component c)

@@ -3,18 +3,57 @@ using System.Numerics;
 namespace Servery.Engine;
 
 /// <summary>
-/// Position, rotation and scale relative to the parent. World values are worked out on demand by walking up the tree:
-/// trees here are shallow, and a cached matrix would need invalidation on every move.
+/// Position, rotation and scale relative to the parent. World values are worked out when first read after a change and
+/// kept: a change marks the transform and everything below it stale (stopping at what is already stale, so a stale
+/// transform's subtree is always stale too), and a read refreshes only the chain above it. The physics, the component
+/// loop and the renderer read world positions far more often than anything moves.
 /// The world is y up, x to the right and z away from the viewer under the default camera.
 /// </summary>
 public sealed class Transform
 {
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private bool stale = true;
+    private bool matrixStale = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private Matrix4x4 worldMatrix;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Invalidate();
+        }
+    }
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
@@ -22,8 +61,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+            if (stale) Refresh();
+            return worldPosition;
         }
         set
         {
@@ -36,8 +75,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+            if (stale) Refresh();
+            return worldRotation;
         }
         set
         {
@@ -50,9 +89,47 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent == null ? LocalScale : parent.LossyScale * LocalScale;
+            if (stale) Refresh();
+            return worldScale;
         }
+    }
+
+    /// <summary>World position, rotation and scale in one read.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (stale) Refresh();
+        position = worldPosition;
+        rotation = worldRotation;
+        scale = worldScale;
+    }
+
+    /// <summary>Marks this transform and its subtree stale: the object moved, or was moved to another parent.</summary>
+    internal void Invalidate()
+    {
+        if (stale) return;
+        stale = true;
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
+    }
+
+    private void Refresh()
+    {
+        var parent = Parent;
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+            worldPosition = parentPosition + Vector3.Transform(localPosition * parentScale, parentRotation);
+            worldRotation = Quaternion.Normalize(parentRotation * localRotation);
+            worldScale = parentScale * localScale;
+        }
+        stale = false;
+        matrixStale = true;
     }
 
     /// <summary>Rotation about the vertical axis in degrees; 0 faces +z, 90 faces +x.</summary>
@@ -87,6 +164,17 @@ public sealed class Transform
     }
 
     /// <summary>The world matrix, for the renderer.</summary>
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (stale) Refresh();
+            if (matrixStale)
+            {
+                worldMatrix = Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+                matrixStale = false;
+            }
+            return worldMatrix;
+        }
+    }
 }

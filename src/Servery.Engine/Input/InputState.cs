@@ -11,8 +11,23 @@ public enum InputAction
     /// <summary>Space, or the gamepad's A: the "hold anywhere" of the mini-games.</summary>
     Hold,
 
-    /// <summary>Enter: confirm.</summary>
+    /// <summary>Enter (gamepad Start): confirm; presses the focused button.</summary>
     Confirm,
+
+    /// <summary>Tab (gamepad right shoulder): focus the next button.</summary>
+    Next,
+
+    /// <summary>Shift+Tab (gamepad left shoulder): focus the previous button.</summary>
+    Previous,
+
+    /// <summary>Arrow keys and the D-pad: move the focus that way.</summary>
+    Up,
+    Down,
+    Left,
+    Right,
+
+    /// <summary>F1 (gamepad Select): open or close the stats panel.</summary>
+    Stats,
 }
 
 /// <summary>
@@ -26,6 +41,11 @@ public sealed class InputState
     private readonly bool[] actionHeld = new bool[Enum.GetValues<InputAction>().Length];
     private readonly bool[] actionPressed = new bool[Enum.GetValues<InputAction>().Length];
     private readonly bool[] actionReleased = new bool[Enum.GetValues<InputAction>().Length];
+    private bool activityNoted;
+
+    // Held when something took all input: ignored until let go, so the game never sees a press it did not get.
+    private readonly bool[] actionTaken = new bool[Enum.GetValues<InputAction>().Length];
+    private bool pointerTaken;
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerScreen { get; private set; }
@@ -47,6 +67,16 @@ public sealed class InputState
     /// <summary>Direction from keys or a stick, length at most 1, x right and y forward (away from the viewer).</summary>
     public Vector2 MoveAxis { get; private set; }
 
+    /// <summary>
+    /// True while the player is doing anything at all: the pointer or a button held, the stick or keys pushed, or some
+    /// other input (a mouse move, any other key, a wheel turn) that the desktop noted this frame. Inactivity is
+    /// measured against this, so the desktop counts every device, not only the finger of a phone.
+    /// </summary>
+    public bool AnyActivity => PointerHeld || MoveAxis != Vector2.Zero || activityNoted || Array.IndexOf(actionHeld, true) >= 0;
+
+    /// <summary>Some input this frame that the abstract state above does not hold (a mouse move, an unmapped key).</summary>
+    public void NoteActivity() => activityNoted = true;
+
     public bool Held(InputAction a) => actionHeld[(int)a];
     public bool Pressed(InputAction a) => actionPressed[(int)a];
     public bool Released(InputAction a) => actionReleased[(int)a];
@@ -56,6 +86,11 @@ public sealed class InputState
     {
         PointerScreen = screen;
         PointerReference = reference;
+        if (pointerTaken)
+        {
+            if (held) return;
+            pointerTaken = false;
+        }
         if (held && !PointerHeld)
         {
             PointerPressed = true;
@@ -81,9 +116,42 @@ public sealed class InputState
     public void SetAction(InputAction a, bool held)
     {
         int i = (int)a;
+        if (actionTaken[i])
+        {
+            if (held) return;
+            actionTaken[i] = false;
+        }
         if (held && !actionHeld[i]) actionPressed[i] = true;
         if (!held && actionHeld[i]) actionReleased[i] = true;
         actionHeld[i] = held;
+    }
+
+    /// <summary>
+    /// Takes one action from the game: it reads as not pressed and not held until it is let go (the focused button
+    /// took the key).
+    /// </summary>
+    public void Take(InputAction a)
+    {
+        int i = (int)a;
+        if (actionHeld[i] || actionPressed[i]) actionTaken[i] = true;
+        actionHeld[i] = actionPressed[i] = actionReleased[i] = false;
+    }
+
+    /// <summary>True while the key of a taken action is still held down.</summary>
+    public bool IsTaken(InputAction a) => actionTaken[(int)a];
+
+    /// <summary>
+    /// Something over the game (an advert) takes this frame's input: the game sees nothing pressed, held or released,
+    /// no movement, and whatever is held now stays unseen until it is let go, so it does not press anything afterwards.
+    /// </summary>
+    public void TakeAll()
+    {
+        for (int i = 0; i < actionHeld.Length; i++) Take((InputAction)i);
+        if (PointerHeld || PointerPressed) pointerTaken = true;
+        PointerHeld = PointerPressed = PointerReleased = false;
+        FinishedSwipe = null;
+        PointerOverUi = false;
+        MoveAxis = Vector2.Zero;
     }
 
     internal void EndFrame()
@@ -91,6 +159,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         FinishedSwipe = null;
+        activityNoted = false;
         Array.Clear(actionPressed);
         Array.Clear(actionReleased);
     }

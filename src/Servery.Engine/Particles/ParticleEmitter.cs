@@ -155,13 +155,14 @@ public sealed class ParticleEmitter : Component
             delayLeft = 0;
         }
         emitDebt += dt * Math.Max(0f, RateOverTime);
+        if (!float.IsFinite(emitDebt)) emitDebt = pool.Length;
         if (emitDebt < 1f) return;
+        // Whatever the debt (a long frame, a huge rate), one frame spawns at most what the pool can still hold and
+        // forgets the rest: the loop is bounded by the pool, not by a time value.
+        int due = (int)MathF.Min(MathF.Floor(emitDebt), pool.Length);
+        emitDebt -= MathF.Floor(emitDebt);
         var origin = EmissionOrigin();
-        while (emitDebt >= 1f)
-        {
-            emitDebt -= 1f;
-            if (alive < pool.Length) Spawn(origin);
-        }
+        for (int i = 0; i < due && alive < pool.Length; i++) Spawn(origin);
     }
 
     private Vector3 EmissionOrigin() => WorldSpace ? Transform.TransformPoint(Offset) : Offset;

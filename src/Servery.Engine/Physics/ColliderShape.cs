@@ -39,7 +39,7 @@ internal struct ColliderShape
     /// <summary>The shape of a box placed on a transform: its centre offset and size are local, turned with the yaw and scaled.</summary>
     public static ColliderShape BoxOn(Transform transform, Vector2 localCenter, Vector2 size)
     {
-        WorldPose(transform, out var position, out var rotation, out var scale);
+        transform.GetWorldPose(out var position, out var rotation, out var scale);
         var center = MathUtil.XZ(position + Vector3.Transform(new Vector3(localCenter.X, 0, localCenter.Y) * scale, rotation));
         var right = MathUtil.XZ(Vector3.Transform(Vector3.UnitX, rotation));
         float len = right.Length();
@@ -50,30 +50,9 @@ internal struct ColliderShape
 
     public static ColliderShape CircleOn(Transform transform, Vector2 localCenter, float radius)
     {
-        WorldPose(transform, out var position, out var rotation, out var scale);
+        transform.GetWorldPose(out var position, out var rotation, out var scale);
         var center = MathUtil.XZ(position + Vector3.Transform(new Vector3(localCenter.X, 0, localCenter.Y) * scale, rotation));
         return Circle(center, MathF.Abs(radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-    }
-
-    /// <summary>
-    /// World position, rotation and scale in one walk up the tree, with the same arithmetic as the transform's own
-    /// properties. Asking those one by one walks the parents again for each, and again for each parent: colliders
-    /// sit deep in the restaurant's object trees and every shape is worked out every step.
-    /// </summary>
-    private static void WorldPose(Transform transform, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-    {
-        var parent = transform.Parent;
-        if (parent == null)
-        {
-            position = transform.LocalPosition;
-            rotation = transform.LocalRotation;
-            scale = transform.LocalScale;
-            return;
-        }
-        WorldPose(parent, out var parentPosition, out var parentRotation, out var parentScale);
-        position = parentPosition + Vector3.Transform(transform.LocalPosition * parentScale, parentRotation);
-        rotation = Quaternion.Normalize(parentRotation * transform.LocalRotation);
-        scale = parentScale * transform.LocalScale;
     }
 
     public readonly bool BoundsOverlap(in ColliderShape other) =>

@@ -25,6 +25,11 @@ public sealed class PhysicsWorld
     private const int MaxSubsteps = 64;
     private const int ResolveIterations = 4;
 
+    // How far a body may still overlap a solid after the push-outs before it is moved to a clear spot instead.
+    private const float OverlapTolerance = 0.002f;
+    private const float MaxEscapeDistance = 4f;
+    private const int EscapeDirections = 32;
+
     // Queries covering more cells than this look at every collider instead of walking the grid.
     private const int MaxQueryCells = 256;
 
@@ -338,13 +343,7 @@ public sealed class PhysicsWorld
         var offset = shape.Center - MathUtil.XZ(position);
         var p = shape.Center;
         float reach = speed * dt + r + 0.01f;
-        GatherCandidates(p - new Vector2(reach), p + new Vector2(reach), candidates);
-        solids.Clear();
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            int s = candidates[i];
-            if (slots[s].IsStaticSolid) solids.Add(s);
-        }
+        GatherSolids(p, reach);
 
         float travel = speed * dt;
         int substeps = r > 0 ? Math.Clamp((int)MathF.Ceiling(travel / (r * MaxStepPerRadius)), 1, MaxSubsteps) : 1;
@@ -353,6 +352,20 @@ public sealed class PhysicsWorld
         {
             p += v * h;
             ResolveAgainstSolids(ref p, ref v, r);
+        }
+        if (Vector2.Distance(p, shape.Center) + r + 0.01f > reach)
+        {
+            // Pushed out of a solid further than the solids gathered reach (one that appeared over the body): look again
+            // round where it landed.
+            GatherSolids(p, r + 0.01f);
+            ResolveAgainstSolids(ref p, ref v, r);
+        }
+        if (r > 0 && DeepestPenetration(p, r) > OverlapTolerance)
+        {
+            // Pushing out of each solid in turn can trade one overlap for another (a table bought next to a wall,
+            // a narrow corner): the body moves to the nearest spot that is clear of all of them.
+            p = NearestClearSpot(p, r);
+            v = Vector2.Zero;
         }
 
         var moved = p - offset;
@@ -378,6 +391,50 @@ public sealed class PhysicsWorld
             }
             if (!pushed) return;
         }
+    }
+
+    /// <summary>The static solids whose bounds come within <paramref name="reach"/> of a point, into <see cref="solids"/>.</summary>
+    private void GatherSolids(Vector2 p, float reach)
+    {
+        GatherCandidates(p - new Vector2(reach), p + new Vector2(reach), candidates);
+        solids.Clear();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (slots[candidates[i]].IsStaticSolid) solids.Add(candidates[i]);
+        }
+    }
+
+    private float DeepestPenetration(Vector2 p, float r)
+    {
+        float deepest = 0f;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            if (slots[solids[i]].Shape.Penetration(p, r, out _, out float depth)) deepest = MathF.Max(deepest, depth);
+        }
+        return deepest;
+    }
+
+    /// <summary>
+    /// The clear spot closest to <paramref name="p"/>, searched on rings a quarter radius apart, 32 points each, out to
+    /// <see cref="MaxEscapeDistance"/>; the solids round the whole search area are gathered first. Without one the
+    /// body stays where the push left it.
+    /// </summary>
+    private Vector2 NearestClearSpot(Vector2 p, float r)
+    {
+        GatherSolids(p, MaxEscapeDistance + r + 0.01f);
+        float ringStep = r * 0.25f;
+        int rings = (int)MathF.Ceiling(MaxEscapeDistance / ringStep);
+        for (int ring = 1; ring <= rings; ring++)
+        {
+            float distance = ring * ringStep;
+            for (int k = 0; k < EscapeDirections; k++)
+            {
+                float angle = k * (MathF.Tau / EscapeDirections);
+                var spot = p + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance;
+                if (DeepestPenetration(spot, r) <= OverlapTolerance) return spot;
+            }
+        }
+        return p;
     }
 
     private void FindContacts()

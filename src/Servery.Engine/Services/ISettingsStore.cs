@@ -28,11 +28,26 @@ public interface ISettingsStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
+
+    /// <summary>The value as saved, whatever its kind; false when the key is absent.</summary>
+    bool TryGetValue(string key, out SettingValue value);
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Flushes whatever is pending. Our stores commit every write at once, so this is cheap.</summary>
+    /// <summary>
+    /// Flushes whatever is pending. Our stores commit every write at once, so this is cheap; a write the file refused
+    /// (another program holding it) is tried again here, without waiting.
+    /// </summary>
     void Save();
+
+    /// <summary>
+    /// Starts a group of writes that are saved together or not at all (a purchase: the money spent and what it bought).
+    /// Reads see the new values at once. Groups nest; the outermost <see cref="EndBatch"/> commits. Use
+    /// <see cref="SettingsBatch.Begin"/> in a using statement rather than calling these two directly.
+    /// </summary>
+    void BeginBatch();
+
+    void EndBatch();
 
     /// <summary>Every key with its value, sorted by key (ordinal).</summary>
     IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot();

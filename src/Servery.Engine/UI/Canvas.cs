@@ -28,6 +28,9 @@ public sealed class Canvas : Component
 
     public bool IsVisible { get; set; } = true;
 
+    /// <summary>A panel over the game: while it shows (and lets presses in), keys and the D-pad move only among its buttons.</summary>
+    public bool Modal { get; set; }
+
     /// <summary>World canvas: offset from the object's position to the anchor point, in world units.</summary>
     public Vector3 WorldOffset { get; set; }
 

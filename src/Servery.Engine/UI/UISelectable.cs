@@ -8,6 +8,9 @@ public abstract class UISelectable : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Reachable with Tab, the arrow keys and the D-pad; off for areas that only catch presses.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>The drawn size is multiplied by this while pressed (the buttons' small squash).</summary>
     public float PressedScale { get; set; } = 0.95f;
 

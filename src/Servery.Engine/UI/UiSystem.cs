@@ -4,9 +4,9 @@ namespace Servery.Engine;
 
 /// <summary>
 /// The screen-space and world-space canvases of a scene: their layout into draw lists, hit testing, and pointer
-/// routing to buttons, hold buttons and scroll lists. The scene routes the pointer at the start of every frame;
-/// the desktop calls <see cref="Layout"/> again after the frame, before drawing, so what it draws includes the
-/// frame's changes. Nothing here allocates in steady play: lists are kept and refilled.
+/// routing to buttons, hold buttons and scroll lists. The scene routes the pointer at the start of every frame (laying
+/// out first only when the pointer is down or just released, since only then is anything hit-tested) and lays out
+/// once at the end of the frame, so what is drawn includes the frame's changes. Nothing here allocates in steady play: lists are kept and refilled.
 /// </summary>
 public sealed class UiSystem
 {
@@ -27,7 +27,16 @@ public sealed class UiSystem
     private bool dragging;
     private Vector2 dragStart;
 
-    internal UiSystem(Scene scene) => this.scene = scene;
+    internal UiSystem(Scene scene)
+    {
+        this.scene = scene;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>Keyboard and gamepad focus: which button Enter presses, and where the ring is drawn.</summary>
+    public UiFocus Focus { get; }
+
+    internal float UnscaledDeltaTime => scene.Time.UnscaledDeltaTime;
 
     public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
@@ -120,14 +129,28 @@ public sealed class UiSystem
     internal void Route(InputState input)
     {
         float dt = scene.Time.UnscaledDeltaTime;
-        Layout();
-        if (!input.PointerHeld && !input.PointerPressed && !input.PointerReleased) input.PointerOverUi = false;
+        bool pointerIdle = !input.PointerHeld && !input.PointerPressed && !input.PointerReleased;
+        // The state may have changed since the last frame's layout (between frames, or before the first one), so
+        // hit tests and focus moves lay out first; with nothing to hit-test and the focus idle, the layout at the end
+        // of this frame is the only one it needs.
+        if (!pointerIdle || !Focus.IsIdle(input)) Layout();
+        if (pointerIdle)
+        {
+            input.PointerOverUi = false;
+            // The press ended unseen (input taken by an advert): it ends without a click.
+            if (pressed != null) CancelPress(pressed);
+            if (dragging) pressedScroll?.EndDrag();
+            pressedScroll = null;
+            dragging = false;
+        }
 
         if (input.PointerPressed) BeginPress(input);
 
         if (input.PointerHeld && !input.PointerPressed) ContinuePress(input, dt);
 
         if (input.PointerReleased) EndPress(input);
+
+        Focus.Step(input);
     }
 
     private void BeginPress(InputState input)
@@ -253,32 +276,39 @@ public sealed class UiSystem
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var node = parent;
 
+        var parts = go.UiParts;
         if (!isRoot)
         {
-            var nested = go.GetComponent<Canvas>();
+            var nested = parts.Canvas;
             if (nested != null && nested.Enabled && (nested.Mode == CanvasMode.World || !nested.IsVisible)) return;
         }
 
-        var selectable = go.GetComponent<UISelectable>();
+        var selectable = parts.Selectable;
         if (selectable != null && !selectable.IsActiveAndEnabled) selectable = null;
 
-        var rect = isRoot ? null : go.GetComponent<UIRect>();
+        var rect = isRoot ? null : parts.Rect;
         if (rect != null && rect.Enabled)
         {
             var local = rect.ComputeIn(parent.Rect);
             var scale = rect.LocalScale;
             if (selectable != null && selectable.IsPressed) scale *= selectable.PressedScale;
-            var pivotPoint = local.PointAt(rect.Pivot);
-            var m = Matrix3x2.CreateTranslation(-pivotPoint)
-                * Matrix3x2.CreateScale(scale)
-                * Matrix3x2.CreateRotation(rect.Rotation * MathUtil.Deg2Rad)
-                * Matrix3x2.CreateTranslation(pivotPoint);
-            node = node with { Rect = local, ToCanvas = m * parent.ToCanvas };
+            var toCanvas = parent.ToCanvas;
+            // Most rects are neither scaled nor turned; their matrix is the parent's, without the sines.
+            if (scale != Vector2.One || rect.Rotation != 0f)
+            {
+                var pivotPoint = local.PointAt(rect.Pivot);
+                var m = Matrix3x2.CreateTranslation(-pivotPoint)
+                    * Matrix3x2.CreateScale(scale)
+                    * Matrix3x2.CreateRotation(rect.Rotation * MathUtil.Deg2Rad)
+                    * Matrix3x2.CreateTranslation(pivotPoint);
+                toCanvas = m * toCanvas;
+            }
+            node = node with { Rect = local, ToCanvas = toCanvas };
             rect.LastLayoutRect = local;
             rect.LastToCanvas = node.ToCanvas;
         }
 
-        var group = go.GetComponent<CanvasGroup>();
+        var group = parts.Group;
         if (group != null && group.Enabled)
         {
             node = group.IgnoreParentGroups
@@ -298,15 +328,16 @@ public sealed class UiSystem
             else if (selectable.IsPressed) tint = selectable.PressedTint;
         }
 
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        var graphics = parts.Graphics;
+        for (int i = 0; i < graphics.Length; i++)
         {
-            if (components[i] is not UIGraphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
+            var graphic = graphics[i];
+            if (!graphic.Enabled || graphic.IsDestroyed) continue;
             canvas.Items.Add(new UiDrawItem(graphic, node.Rect, node.ToCanvas, node.Alpha, tint,
                 graphic.RaycastTarget && node.BlocksRaycasts, node.HasClip, node.Clip));
         }
 
-        var scroll = go.GetComponent<ScrollList>();
+        var scroll = parts.Scroll;
         if (scroll != null && scroll.Enabled)
         {
             var bounds = UiDrawItem.BoundsOf(node.Rect, node.ToCanvas);

@@ -58,10 +58,11 @@ public sealed class ContentLoader
 
         var sets = new List<RestaurantContent>[SetFields.Length];
         for (int s = 0; s < SetFields.Length; s++) sets[s] = ReadSet(root, SetFields[s].Field);
+        var rewards = root.Object("rewards", false, RewardsContent.Read) ?? RewardsContent.Default;
         root.End();
 
         CheckPrefNamesUnique();
-        return new GameContent(Path.GetFullPath(directory), sets[0], sets[1], sets[2]);
+        return new GameContent(Path.GetFullPath(directory), sets[0], sets[1], sets[2]) { Rewards = rewards };
     }
 
     private List<RestaurantContent> ReadSet(ContentNode root, string field)

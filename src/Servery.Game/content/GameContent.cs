@@ -7,5 +7,8 @@ public sealed record GameContent(
     IReadOnlyList<RestaurantContent> OldTutorialWc,
     IReadOnlyList<RestaurantContent> NewTutorial)
 {
+    /// <summary>Timed bonuses, energy and the golden card, the same in every restaurant.</summary>
+    public RewardsContent Rewards { get; init; } = RewardsContent.Default;
+
     public IEnumerable<RestaurantContent> AllRestaurants => OldTutorial.Concat(OldTutorialWc).Concat(NewTutorial);
 }

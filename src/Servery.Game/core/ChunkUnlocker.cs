@@ -6,7 +6,7 @@ using Servery.Game.Economy;
 namespace Servery.Game.Core;
 
 /// <summary>
-/// A chunk's price pad. While the avatar stands on it, after a one-second wait, money drains from the wallet into the
+/// A chunk's price pad. While the avatar's centre is on the drawn pad, after a one-second wait, money drains from the wallet into the
 /// chunk at a rate that grows by the factor (1 + step) every physics step, never more than the wallet holds or the
 /// chunk still costs. The pad's visual shows only while the avatar is near; buying plays the unlock effect and shows
 /// what the chunk holds.
@@ -129,6 +129,13 @@ public sealed class ChunkUnlocker : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (!IsPayer(other)) return;
+        if (!StandsOnPad(other.Transform.Position))
+        {
+            // Brushing the pad's edge is not standing on it: the wait starts again from the moment the avatar does.
+            timeInside = 0f;
+            decrementValue = StartDecrementValue;
+            return;
+        }
         var wallet = MoneyManager.InstanceOrNull;
         if (wallet == null) return;
         var money = moneyData ??= wallet.moneyData;
@@ -142,8 +149,12 @@ public sealed class ChunkUnlocker : Component
         decrementValue += step * decrementValue;
         decrementValue = Math.Clamp(decrementValue, 0f, MathF.Min(money.Value, chunk.priceRemaining));
         int payment = (int)decrementValue;
-        // Below one unit nothing would move; never take money the chunk does not receive.
-        if (payment <= 0 || !wallet.HasMoneyThenSpend(payment)) return;
+        if (payment <= 0) return;
+        // The money leaving the wallet and the price it pays off are saved as one change (with the table count when
+        // the chunk opens): a crash between them cannot lose money.
+        using var purchase = SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>());
+        // Never take money the chunk does not receive.
+        if (!wallet.HasMoneyThenSpend(payment)) return;
         if (chunk.SpendMoneyToUnlock(decrementValue) && unlockedGO != null)
         {
             unlockedGO.Transform.TweenPunchScale(new Vector3(0.25f), 0.4f, vibrato: 10, elasticity: 1).SetEase(Ease.OutCubic);
@@ -173,6 +184,17 @@ public sealed class ChunkUnlocker : Component
             visual.TweenScale(0f, VisualTweenDuration).OnComplete(closed);
             hasOpenAnimed = false;
         }
+    }
+
+    /// <summary>
+    /// Whether a point (the avatar's centre) is on the drawn pad. The trigger reports the avatar as soon as its body
+    /// touches the pad, a body's radius before its feet are on it; a pause beside a table must not buy it.
+    /// </summary>
+    public bool StandsOnPad(Vector3 position)
+    {
+        if (playerDetector is not BoxCollider box) return true;
+        var local = Transform.InverseTransformPoint(position);
+        return MathF.Abs(local.X - box.Center.X) <= box.Size.X / 2f && MathF.Abs(local.Z - box.Center.Y) <= box.Size.Y / 2f;
     }
 
     private bool IsPayer(Collider other) =>

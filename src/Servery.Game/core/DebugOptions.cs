@@ -22,7 +22,15 @@ public sealed class DebugOptions
 
     private readonly ISettingsStore store;
 
-    public DebugOptions(ISettingsStore store) => this.store = store;
+    /// <summary>The factors that make sense: beyond them a saved number would freeze the game or spin its frames.</summary>
+    public const float MinFactor = 0.1f;
+    public const float MaxFactor = 10f;
+
+    public DebugOptions(ISettingsStore store)
+    {
+        this.store = store;
+        foreach (var key in new[] { TimeScaleKey, PlayerSpeedKey, PlayerSizeKey }) store.RequireRange(key, MinFactor, MaxFactor);
+    }
 
     public float TimeScaleFactor => Float(TimeScaleKey, 1f);
     public float PlayerSpeedFactor => Float(PlayerSpeedKey, 1f);

@@ -39,7 +39,7 @@ public sealed class DvrValues
     public float WORKERS_HIRING_PRICE_MULTIPLICATOR { get; init; } = 1f;
     public bool IS_TRIGGER_FROM_FOOD_PICKER_TO_COMPLETELY_SERVED_TABLE { get; init; } = false;
 
-    /// <summary>Every tuning key with its type and default, in fetch order.</summary>
+    /// <summary>Every tuning key with its type, default and sensible values, in fetch order.</summary>
     public static readonly IReadOnlyList<TuningKey> Table = new TuningKey[]
     {
         new("B_ENABLE_GDPR", TuningType.Bool, false),
@@ -48,29 +48,29 @@ public sealed class DvrValues
         new("B_CLOSER_CAMERA", TuningType.Bool, false),
         new("B_FIRST_RV_FREE", TuningType.Bool, true),
         new("B_WITHOUT_COOKING", TuningType.Bool, false),
-        new("F_DISH_BASE_PRICE", TuningType.Double, 20.0),
+        new("F_DISH_BASE_PRICE", TuningType.Double, 20.0, TuningRange.Price),
         new("B_WITHOUT_CLEANING", TuningType.Bool, true),
-        new("I_WAITER_ONE_PRICE", TuningType.Long, 1000),
-        new("I_BURGER_CHEF_PRICE", TuningType.Long, 40),
-        new("I_JUICER_CHEF_PRICE", TuningType.Long, 800),
+        new("I_WAITER_ONE_PRICE", TuningType.Long, 1000, TuningRange.Price),
+        new("I_BURGER_CHEF_PRICE", TuningType.Long, 40, TuningRange.Price),
+        new("I_JUICER_CHEF_PRICE", TuningType.Long, 800, TuningRange.Price),
         new("B_LOW_COST_BALANCING", TuningType.Bool, false),
         new("B_EASIER_LEVEL_DESIGN", TuningType.Bool, false),
         new("B_SHOW_BITMOJI_BUTTON", TuningType.Bool, false),
         new("B_SHOW_UPGRADE_BUTTON", TuningType.Bool, false),
         new("B_WITHOUT_CASHMACHINE", TuningType.Bool, false),
-        new("I_BROCCOLI_CHEF_PRICE", TuningType.Long, 400),
+        new("I_BROCCOLI_CHEF_PRICE", TuningType.Long, 400, TuningRange.Price),
         new("B_ENABLE_IDFA_PREPOPUP", TuningType.Bool, false),
-        new("F_IS_COOLDOWN_AFTER_IS", TuningType.Double, 35.0),
-        new("F_IS_COOLDOWN_AFTER_RV", TuningType.Double, 15.0),
+        new("F_IS_COOLDOWN_AFTER_IS", TuningType.Double, 35.0, TuningRange.Duration),
+        new("F_IS_COOLDOWN_AFTER_RV", TuningType.Double, 15.0, TuningRange.Duration),
         new("B_IS_ON_TUTO_RESTAURANT", TuningType.Bool, true),
-        new("F_DISH_PER_CUSTOMER_MAX", TuningType.Double, 5.0),
-        new("F_NO_IS_DURATION_FROM_AWAKE", TuningType.Double, 0.0),
-        new("F_TABLES_PRICE_MULTIPLICATOR", TuningType.Double, 1.0),
-        new("F_IS_COOLDOWN_AFTER_IS_D_ONE", TuningType.Double, 35.0),
-        new("F_DISH_PER_CUSTOMER_INCREMENT", TuningType.Double, 16.0),
-        new("F_IS_COOLDOWN_AFTER_IS_D_ZERO", TuningType.Double, 35.0),
-        new("F_IS_COOLDOWN_AFTER_IS_D_THREE", TuningType.Double, 35.0),
-        new("F_WORKERS_HIRING_PRICE_MULTIPLICATOR", TuningType.Double, 1.0),
+        new("F_DISH_PER_CUSTOMER_MAX", TuningType.Double, 5.0, TuningRange.Count),
+        new("F_NO_IS_DURATION_FROM_AWAKE", TuningType.Double, 0.0, TuningRange.Duration),
+        new("F_TABLES_PRICE_MULTIPLICATOR", TuningType.Double, 1.0, TuningRange.Factor),
+        new("F_IS_COOLDOWN_AFTER_IS_D_ONE", TuningType.Double, 35.0, TuningRange.Duration),
+        new("F_DISH_PER_CUSTOMER_INCREMENT", TuningType.Double, 16.0, TuningRange.Count),
+        new("F_IS_COOLDOWN_AFTER_IS_D_ZERO", TuningType.Double, 35.0, TuningRange.Duration),
+        new("F_IS_COOLDOWN_AFTER_IS_D_THREE", TuningType.Double, 35.0, TuningRange.Duration),
+        new("F_WORKERS_HIRING_PRICE_MULTIPLICATOR", TuningType.Double, 1.0, TuningRange.Factor),
         new("B_IS_TRIGGER_FROM_FOOD_PICKER_TO_COMPLETELY_SERVED_TABLE", TuningType.Bool, false),
     };
 

@@ -74,7 +74,11 @@ public sealed class RestaurantData
     {
         // An upgrade listed both here and in the panel list is initialised twice, which is harmless.
         numberPlatesData?.InitByRestaurantData();
-        dishPriceData?.InitByRestaurantData();
+        if (dishPriceData != null)
+        {
+            dishPriceData.shownValueFactor = moneyMultiplicator;
+            dishPriceData.InitByRestaurantData();
+        }
         serviceCapacityData?.InitByRestaurantData();
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
         foodBank.InitByRestaurantData(this);

@@ -6,7 +6,7 @@ using Servery.Game.Service;
 namespace Servery.Game.Core;
 
 /// <summary>
-/// Owns the chain of restaurants: picks the live one of the three prepared sets, starts every restaurant shortly after
+/// Owns the chain of restaurants: picks the live one of the three prepared sets (only that one is built), starts every restaurant shortly after
 /// the scene begins, tracks the active restaurant (the one the avatar is in) and unlocks the next one when the active
 /// one completes its progression.
 /// </summary>
@@ -40,7 +40,9 @@ public sealed class RestaurantTransitionManager : Singleton<RestaurantTransition
             int saved = Store.GetInt(ActiveRestaurantIDKey);
             int clamped = restaurantManagers.Length == 0 ? 0 : Math.Clamp(saved, 0, restaurantManagers.Length - 1);
             activeRestaurantID = clamped;
-            if (clamped != saved || !Store.HasKey(ActiveRestaurantIDKey)) Store.SetInt(ActiveRestaurantIDKey, clamped);
+            // Compared with the value as saved, not as read: a corrected read is written back once.
+            if (!Store.TryGetValue(ActiveRestaurantIDKey, out var raw) || raw.Kind != SettingKind.Int || raw.IntValue != clamped)
+                Store.SetInt(ActiveRestaurantIDKey, clamped);
             return clamped;
         }
         set
@@ -57,6 +59,7 @@ public sealed class RestaurantTransitionManager : Singleton<RestaurantTransition
     protected override void Awake()
     {
         ChooseLiveSet();
+        if (restaurantManagers.Length > 0) Store.RequireRange(ActiveRestaurantIDKey, 0, restaurantManagers.Length - 1);
         InitializeFoodPool();
         foreach (var restaurant in restaurantManagers) restaurant.UpdateKitchenWallsState();
         StartRoutine(DelayedStartUp());
@@ -87,6 +90,20 @@ public sealed class RestaurantTransitionManager : Singleton<RestaurantTransition
         }
     }
 
+    /// <summary>
+    /// The saved active restaurant must be open when the game starts in it (a save edited, or left by content that
+    /// changed its chain): otherwise the nearest open one before it, with a warning. The first one is always open.
+    /// </summary>
+    private void StartInAnOpenRestaurant()
+    {
+        int saved = ActiveRestaurantID;
+        int id = saved;
+        while (id > 0 && !restaurantManagers[id].alwaysUnlock && !restaurantManagers[id].Unlocked) id--;
+        if (id == saved) return;
+        Scene.Log.Warn($"Saved '{ActiveRestaurantIDKey}' ({saved}) is a locked restaurant; the game starts in {restaurantManagers[id].data.name}.");
+        ActiveRestaurantID = id;
+    }
+
     private static void SetActive(RestaurantManager[] set, bool active)
     {
         foreach (var restaurant in set) restaurant.GameObject.SetActive(active);
@@ -109,7 +126,9 @@ public sealed class RestaurantTransitionManager : Singleton<RestaurantTransition
         yield return Wait.Seconds(StartUpDelay);
         for (int id = 0; id < restaurantManagers.Length; id++) restaurantManagers[id].Init(id, overrideAlwaysUnlock: id == 0);
         initiated = true;
-        if (restaurantManagers.Length > 0) RestaurantEnter(ActiveRestaurantID, onStart: true);
+        if (restaurantManagers.Length == 0) yield break;
+        StartInAnOpenRestaurant();
+        RestaurantEnter(ActiveRestaurantID, onStart: true);
     }
 
     public void RestaurantEnter(int restaurantID, bool onStart)

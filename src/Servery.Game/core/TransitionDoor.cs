@@ -76,9 +76,13 @@ public sealed class TransitionDoor : Component
 
     public bool GoalSignShown => goalCanvasGO != null && goalCanvasGO.ActiveSelf;
 
-    /// <summary>True while the close-up camera of a mini-game has the view; door camera moves wait for it to end.</summary>
+    /// <summary>
+    /// True while a mini-game has the screen: the avatar is inside a worktop's game (whose close-up is a camera focus
+    /// of its own), or the kitchen's mixing camera shows its close-up. Door camera moves wait for it to end.
+    /// </summary>
     public static bool IsMiniGameCloseUpActive(Scene scene)
     {
+        if (scene.Singletons.Get<Service.Player>() is { insideMiniGame: true }) return true;
         var controller = scene.Singletons.Get<Kitchen.MixingCameraController>();
         if (controller != null && controller.IsActiveAndEnabled) return controller.currentCamID == CloseUpCameraIndex;
         return scene.Camera.Mixer is { CurrentCamera: CloseUpCameraIndex };

@@ -25,11 +25,14 @@ public static class WorldBuilder
     public static BuiltWorld Build(Scene scene, GameContent content)
     {
         var root = scene.CreateObject("World");
+        // Only the set this run plays is built: the other two would never wake, yet cost most of the start-up time
+        // and memory (the tuning that chooses the set is fixed for the run).
+        bool newTutorial = DVR.NEW_TUTORIAL, withoutCleaning = DVR.WITHOUT_CLEANING;
         return new BuiltWorld(
             root,
-            BuildSet(root, "Old tutorial", content.OldTutorial),
-            BuildSet(root, "Old tutorial without cleaning", content.OldTutorialWc),
-            BuildSet(root, "New tutorial", content.NewTutorial));
+            BuildSet(root, "Old tutorial", !newTutorial && !withoutCleaning ? content.OldTutorial : []),
+            BuildSet(root, "Old tutorial without cleaning", !newTutorial && withoutCleaning ? content.OldTutorialWc : []),
+            BuildSet(root, "New tutorial", newTutorial ? content.NewTutorial : []));
     }
 
     private static RestaurantManager[] BuildSet(GameObject parent, string name, IReadOnlyList<RestaurantContent> set)

@@ -4,8 +4,8 @@ using Servery.Engine;
 namespace Servery.Game.Economy;
 
 /// <summary>
-/// A banknote burst: pays an amount out as its fixed set of bills, thrown around the burst's position, each holding an
-/// equal share until the avatar collects it. The bills are made once, with the burst, and reused by every payout.
+/// A banknote burst: pays an amount out as its fixed set of bills, thrown around the burst's position, each holding its
+/// share (whole numbers, the last bill taking the rest) until the avatar collects it. The bills are made once, with the burst, and reused by every payout.
 /// </summary>
 public sealed class BoomBillet : Component
 {
@@ -72,18 +72,32 @@ public sealed class BoomBillet : Component
     /// <summary>Pays <paramref name="value"/> out over the bills; callers use a <paramref name="scaleValue"/> of 1.35 at tables, 1.6 at the cash machine.</summary>
     public void Toggle(float value, bool isBonus, float scaleValue)
     {
-        if (billetChild.Count == 0) return;
-        valuePerUnit = value / billetChild.Count;
+        int count = billetChild.Count;
+        if (count == 0) return;
+        valuePerUnit = value / count;
         var centre = Transform.Position;
         var random = Scene.Random;
-        for (int i = 0; i < billetChild.Count; i++)
+        float handedOut = 0f;
+        for (int i = 0; i < count; i++)
         {
             var bill = billetChild[i];
-            bill.Throw(valuePerUnit, isBonus, centre);
+            // Whole shares, the last bill taking what the others left: the bills add up to the payment exactly, so a
+            // whole payment stays whole in the wallet (ten shares of 2.4 would credit 23.999998 for 24).
+            float billValue = i == count - 1 ? value - handedOut : WholeShare(value, count, i);
+            handedOut += billValue;
+            bill.Throw(billValue, isBonus, centre);
             bill.Transform.TweenScale(scaleValue, GrowDuration).OnComplete(bill.Grown);
             bill.Transform.TweenMove(centre + InsideSphere(random) * ScatterRadius, ScatterDuration);
         }
     }
+
+    /// <summary>
+    /// Bill <paramref name="index"/>'s whole share of <paramref name="value"/> over <paramref name="count"/> bills:
+    /// the whole numbers are spread evenly (24 over ten bills is 2, 2, 3, 2, 3, …), and every partial sum is a whole
+    /// number, exact in floating point.
+    /// </summary>
+    public static float WholeShare(float value, int count, int index) =>
+        MathF.Floor((index + 1) * value / count) - MathF.Floor(index * value / count);
 
     /// <summary>A point inside the unit sphere, on the upper half so that no bill lands under the floor.</summary>
     private static Vector3 InsideSphere(Random random)

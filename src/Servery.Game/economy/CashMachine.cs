@@ -115,7 +115,8 @@ public sealed class CashMachine : Component
         restaurantManager = manager;
         restaurantData = data;
         cashMaxMachineData.InitByRestaurantData();
-        currentCash = ReadSavedCash();
+        Store.RequireRange(MoneyKey, 0f, float.MaxValue);
+        currentCash = Store.GetFloat(MoneyKey);
         // Written at the machine's first start, so the saved state always shows what it stores (0 at first); a broken
         // value is left as it is for someone to look at.
         if (!Store.HasKey(MoneyKey)) UpdateDataCash();
@@ -278,12 +279,4 @@ public sealed class CashMachine : Component
         icon.Transform.TweenScale(0f, BillIconScaleTime).OnComplete(() => icon.SetActive(false));
     }
 
-    /// <summary>A broken save (negative or not a number) reads as an empty machine.</summary>
-    private float ReadSavedCash()
-    {
-        float saved = Store.GetFloat(MoneyKey);
-        if (float.IsFinite(saved) && saved >= 0f) return saved;
-        Scene.Log.Warn($"Saved \"{MoneyKey}\" holds {saved.ToString(CultureInfo.InvariantCulture)}; it is read as 0.");
-        return 0f;
-    }
 }

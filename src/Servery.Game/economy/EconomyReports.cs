@@ -38,8 +38,10 @@ public static class EconomyReports
         else Scene.CurrentOrNull?.Services.TryGet<IAnalytics>()?.DesignEvent(name, value);
     }
 
+    /// <summary>Whole seconds played, from the play-time counter; its last saved value when the scene has none.</summary>
     public static float TotalSecondsPlayed() =>
-        Scene.CurrentOrNull?.Services.TryGet<ISettingsStore>()?.GetFloat(PlayTimeSecondsKey) ?? 0f;
+        TimeEventCounter.InstanceOrNull?.GetTotalSecondsPlayed()
+        ?? Scene.CurrentOrNull?.Services.TryGet<ISettingsStore>()?.GetFloat(PlayTimeSecondsKey) ?? 0f;
 }
 
 /// <summary>Receives the economy's mission progress; the missions subsystem installs one as a scene service.</summary>

@@ -19,6 +19,11 @@ public sealed class MoneyCounter : Component
     public float incrementedValue;
     public float incrementedDisplayValue;
 
+    // Every bill reaching the avatar punches the text and pops the panel: the tweens' callbacks are made once.
+    private UiPunch? punch;
+    private Func<Vector3>? panelScale;
+    private Action<Vector3>? setPanelScale;
+
     protected override void Awake() => Hide(true);
 
     public void Increment(float count)
@@ -28,7 +33,8 @@ public sealed class MoneyCounter : Component
         {
             textRect.KillTweens();
             textRect.LocalScale = Vector2.One;
-            textRect.PunchScale(0.2f, 0.3f, vibrato: 1, elasticity: 1f).SetEase(Ease.OutCubic);
+            if (punch?.Rect != textRect) punch = new UiPunch(textRect);
+            punch.Play(0.2f, 0.3f, vibrato: 1, elasticity: 1f).SetEase(Ease.OutCubic);
         }
         incrementedValue += count;
         Show();
@@ -39,7 +45,7 @@ public sealed class MoneyCounter : Component
         if (panelTransform != null)
         {
             panelTransform.KillTweens();
-            panelTransform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+            ScalePanel(panelTransform, 1f).SetEase(Ease.OutBack);
         }
         active = true;
         showedCooldown = activeDuration;
@@ -51,7 +57,7 @@ public sealed class MoneyCounter : Component
         {
             panelTransform.KillTweens();
             if (instant) panelTransform.LocalScale = Vector2.Zero;
-            else panelTransform.TweenScale(0f, 0.2f);
+            else ScalePanel(panelTransform, 0f);
         }
         active = false;
         incrementedValue = 0;
@@ -65,7 +71,7 @@ public sealed class MoneyCounter : Component
         showedCooldown -= dt;
         if (showedCooldown <= 0)
         {
-            panelTransform?.TweenScale(0f, 0.2f);
+            if (panelTransform != null) ScalePanel(panelTransform, 0f);
             active = false;
             incrementedValue = 0;
             target = 0;
@@ -76,6 +82,13 @@ public sealed class MoneyCounter : Component
         }
         incrementedDisplayValue = MathUtil.Lerp(incrementedDisplayValue, target, MathUtil.Clamp01(dt * 10f));
         WriteText();
+    }
+
+    private Tween ScalePanel(UIRect panel, float to)
+    {
+        panelScale ??= () => new Vector3(panelTransform!.LocalScale, 0f);
+        setPanelScale ??= v => panelTransform!.LocalScale = new Vector2(v.X, v.Y);
+        return Scene.Tweens.Vector(panelScale, setPanelScale, new Vector3(to, to, 0f), 0.2f).SetTarget(panel);
     }
 
     /// <summary>Rewritten every frame, so built in a stack buffer: the label copies it only when it changed.</summary>

@@ -13,6 +13,9 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     public const string MoneyKey = "valuemoney";
     public const string TotalMoneyKey = "totalvaluemoney";
 
+    /// <summary>How far from a whole number a saved amount may be and still be read as that number.</summary>
+    public const float WholeTolerance = 0.001f;
+
     public MoneyData moneyData = new();
     public FloatData totalMoneyDataRef = new(0f, "TotalMoneyData");
 
@@ -24,12 +27,14 @@ public sealed class MoneyManager : Singleton<MoneyManager>
 
     protected override void Awake()
     {
-        totalMoneyDataRef.Value = ReadSavedAmount(TotalMoneyKey);
+        Store.RequireRange(MoneyKey, 0f, float.MaxValue);
+        Store.RequireRange(TotalMoneyKey, 0f, float.MaxValue);
+        totalMoneyDataRef.Value = Store.GetFloat(TotalMoneyKey);
     }
 
     protected override void Start()
     {
-        float saved = ReadSavedAmount(MoneyKey);
+        float saved = WholeIfClose(Store.GetFloat(MoneyKey));
         moneyData.Value = saved;
         moneyData.visualValue = saved;
         moneyData.Unsubscribe(SaveMoney);
@@ -45,6 +50,8 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     {
         if (!IsValidAmount(value, nameof(AddMoney))) return;
 
+        // The wallet and the total earned move together in the file, as they do here.
+        using var earning = SettingsBatch.Begin(Store);
         moneyData.Value += value;
         onMoneyAdded?.Invoke(value);
         if (!isBonus) onMoneyAddedWithoutBonus?.Invoke(value);
@@ -83,13 +90,14 @@ public sealed class MoneyManager : Singleton<MoneyManager>
 
     private void SaveMoney(float value) => Store.SetFloat(MoneyKey, value);
 
-    /// <summary>A broken save (negative or not a number) reads as an empty wallet rather than poisoning every later sum.</summary>
-    private float ReadSavedAmount(string key)
+    /// <summary>
+    /// Bills once carried equal fractional shares, so saves can hold 23.999998 for 24: a hair off a whole number is read
+    /// as that number (and written back at the next change).
+    /// </summary>
+    private static float WholeIfClose(float saved)
     {
-        float saved = Store.GetFloat(key);
-        if (float.IsFinite(saved) && saved >= 0f) return saved;
-        Scene.Log.Warn($"Saved \"{key}\" holds {saved.ToString(CultureInfo.InvariantCulture)}; it is read as 0.");
-        return 0f;
+        float whole = MathF.Round(saved);
+        return MathF.Abs(saved - whole) < WholeTolerance ? whole : saved;
     }
 
     /// <summary>Negative or non-finite amounts would let the wallet go below zero or turn into NaN: refused and logged.</summary>

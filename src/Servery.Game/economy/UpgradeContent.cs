@@ -37,6 +37,9 @@ public sealed record UpgradeContent
     public required string Title { get; init; }
     public required string EventName { get; init; }
     public string Icon { get; init; } = "";
+
+    /// <summary>What the upgrade acts on, when it is not plain to see (staff speeds): shown beside the level.</summary>
+    public string Note { get; init; } = "";
     public Role UpgradeRole { get; init; }
     public bool General { get; init; }
     public float BasePrice { get; init; } = 100f;
@@ -82,12 +85,17 @@ public sealed record UpgradeContent
         string eventName = n.String("upgrade_event_name", id);
         CheckIdentifier(n, "upgrade_event_name", eventName);
 
+        string icon = n.String("upgrade_icon", "");
+        if (icon.Length > 0 && !UI.IconNames.IsPainted(icon))
+            n.Error("upgrade_icon", $"no icon named \"{icon}\" (known: {UI.IconNames.PaintedList})");
+
         var content = new UpgradeContent
         {
             Id = id,
             Title = title,
             EventName = eventName,
-            Icon = n.String("upgrade_icon", ""),
+            Icon = icon,
+            Note = n.String("upgrade_note", ""),
             UpgradeRole = n.Enum<Role>("role", Role.none),
             General = n.Bool("is_general_for_all_restaurant", false),
             BasePrice = n.Float("basePrice", 100f, greaterThan: 0, max: 1e9f),
@@ -109,6 +117,7 @@ public sealed record UpgradeContent
         data.upgrade_title = Title;
         data.upgrade_event_name = EventName;
         data.upgrade_icon = Icon;
+        data.upgrade_note = Note;
         data.is_general_for_all_restaurant = General;
         data.basePrice = BasePrice;
         data.priceAddPerLevelExpo = PriceAddPerLevelExpo;

@@ -19,6 +19,9 @@ public class UpgradeData
     public string upgrade_title = "";
     public string upgrade_event_name = "";
     public string upgrade_icon = "";
+
+    /// <summary>Who the upgrade acts on when that is not the avatar or the room ("hired waiters"); shown with the level.</summary>
+    public string upgrade_note = "";
     public bool is_general_for_all_restaurant;
 
     /// <summary>Kept for content that binds a shown value to it; the upgrade's own behaviour does not use it.</summary>
@@ -83,6 +86,7 @@ public class UpgradeData
     /// <summary>Level from the saved key, then price and value. Called by the restaurant data's start-up.</summary>
     public void InitByRestaurantData()
     {
+        Store.RequireRange(PrefKey, 0, Math.Max(0, maxLevel - 1));
         _ = currentLevel;
         CalculateCurrentPrice();
         CalculateCurrentValue();
@@ -112,10 +116,23 @@ public class UpgradeData
 
     public bool isMaxLevel() => currentLevel + 1 >= maxLevel;
 
-    /// <summary>Seven significant digits, so a value built from tenths shows as "1.3x", not "1.3000001x".</summary>
-    public virtual string GetBaseValueDesc() => UnitConversion.NumberText(currentValue) + suffixForValue;
+    /// <summary>
+    /// What the value is worth where it acts, when that differs from the value itself: the dish price's restaurant
+    /// multiplies what a plate pays (× 1.5 in the second restaurant), and the row shows what a plate really pays.
+    /// </summary>
+    public float shownValueFactor = 1f;
 
-    public string GetNextValueDesc() => " +" + UnitConversion.NumberText(upgradeValuePerLevelAdd) + suffixForValue;
+    /// <summary>Seven significant digits, so a value built from tenths shows as "1.3x", not "1.3000001x".</summary>
+    public virtual string GetBaseValueDesc() => UnitConversion.NumberText(ShownValue(currentValue)) + suffixForValue;
+
+    public string GetNextValueDesc()
+    {
+        float step = shownValueFactor == 1f ? upgradeValuePerLevelAdd : ShownValue(GetNextValue()) - ShownValue(currentValue);
+        return " +" + UnitConversion.NumberText(step) + suffixForValue;
+    }
+
+    /// <summary>A scaled value is money a table pays, which it pays in whole units (the table truncates).</summary>
+    private float ShownValue(float value) => shownValueFactor == 1f ? value : MathF.Truncate(value * shownValueFactor);
 
     /// <summary>
     /// Gains one level, reports it, and raises <see cref="onUpgrade"/>. An upgrade at its last level stays there: a

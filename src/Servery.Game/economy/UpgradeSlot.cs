@@ -50,6 +50,8 @@ public sealed class UpgradeSlot : Component
     {
         if (myUpgradeData == null || myUpgradeData.isMaxLevel()) return;
         int price = myUpgradeData.GetCurrentPrice();
+        // The money and the levels it bought are saved together: a crash between them cannot lose the money.
+        using var purchase = SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>());
         if (MoneyManager.Instance.HasMoneyThenSpend(price)) Upgrade();
     }
 
@@ -59,13 +61,19 @@ public sealed class UpgradeSlot : Component
         if (data == null || data.isMaxLevel()) return;
         var ads = AdsManager.InstanceOrNull;
         if (ads == null) return;
-        ads.ShowRewardVideo(RewardedPlacementPrefix + data.upgrade_event_name, () =>
+        string placement = RewardedPlacementPrefix + data.upgrade_event_name;
+        AdvertOffers.Of(Scene).Describe(placement, RewardText(data));
+        ads.ShowRewardVideo(placement, () =>
         {
             // The slot may show another restaurant by the time the advert ends; the reward goes to the upgrade watched for.
             if (data.isMaxLevel()) return;
             UpgradeData(data);
         });
     }
+
+    /// <summary>What watching gives, as the overlay tells it: "Plates: level 3 → 4 (+1)".</summary>
+    public static string RewardText(UpgradeData data) => string.Create(CultureInfo.InvariantCulture,
+        $"{data.upgrade_title}: level {data.currentLevel + 1} \u2192 {data.currentLevel + 2} ({data.GetNextValueDesc().Trim()})");
 
     public void Upgrade()
     {
@@ -75,8 +83,12 @@ public sealed class UpgradeSlot : Component
     private void UpgradeData(UpgradeData data)
     {
         var transitions = RestaurantTransitionManager.InstanceOrNull;
-        if (data.is_general_for_all_restaurant && transitions != null) transitions.UpgradesDataGeneralUpgrade(data);
-        else data.Upgrade();
+        // A general upgrade levels every restaurant's copy: all of them or none reach the file.
+        using (SettingsBatch.Begin(Scene.Services.Get<ISettingsStore>()))
+        {
+            if (data.is_general_for_all_restaurant && transitions != null) transitions.UpgradesDataGeneralUpgrade(data);
+            else data.Upgrade();
+        }
         myUpgradeCanvas?.UpdateAllVisuals();
     }
 
@@ -91,7 +103,7 @@ public sealed class UpgradeSlot : Component
         int level = data.currentLevel;
         SetText(slotTitle, data.upgrade_title);
         SetText(baseValue, data.GetBaseValueDesc());
-        SetLevelText(level);
+        SetLevelText(level, data.upgrade_note);
         if (iconIMG != null) iconIMG.Icon = data.upgrade_icon;
 
         if (data.isMaxLevel())
@@ -137,13 +149,23 @@ public sealed class UpgradeSlot : Component
         if (show) handAnim?.SetTrigger("go");
     }
 
-    private void SetLevelText(int level)
+    /// <summary>"Level N", and "(note)" after it for an upgrade that acts on staff.</summary>
+    private void SetLevelText(int level, string note)
     {
         if (currentLevelText == null) return;
-        Span<char> buffer = stackalloc char[24];
+        Span<char> buffer = stackalloc char[96];
         "Level ".AsSpan().CopyTo(buffer);
         (level + 1).TryFormat(buffer[6..], out int n, default, CultureInfo.InvariantCulture);
-        currentLevelText.SetText(buffer[..(6 + n)]);
+        int length = 6 + n;
+        if (note.Length > 0 && length + note.Length + 3 <= buffer.Length)
+        {
+            buffer[length++] = ' ';
+            buffer[length++] = '(';
+            note.AsSpan().CopyTo(buffer[length..]);
+            length += note.Length;
+            buffer[length++] = ')';
+        }
+        currentLevelText.SetText(buffer[..length]);
     }
 
     private static void SetText(UIText? text, string value) => text?.SetText(value.AsSpan());

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Servery.Engine;
-using Servery.Game.UI;
 
 namespace Servery.Game.Kitchen;
 
@@ -26,7 +25,6 @@ public static class BurgerMiniGameBuilder
     private static readonly ColorRgba Pickle = new(0.35f, 0.6f, 0.2f);
     private static readonly ColorRgba Tomato = new(0.9f, 0.2f, 0.15f);
     private static readonly ColorRgba Salad = new(0.45f, 0.8f, 0.3f);
-    private static readonly ColorRgba BoostColor = new(1f, 0.55f, 0.1f);
 
     public static BurgerMiniGame Build(GameObject holder, WorktopContent content)
     {
@@ -50,25 +48,15 @@ public static class BurgerMiniGameBuilder
         }
 
         var camPoint = Point(go, "Camera point", new Vector3(0.15f, WorktopBuilder.CounterHeight, 0));
-        var focus = new CameraFocus { Priority = 10, BlendTime = 0.6f };
 
         var steaksHolder = go.CreateChild("Steaks");
         var platesHolder = go.CreateChild("Burger plates");
-        var ui = BuildButtons(go, content.HeatTarget);
+        var ui = MiniGameFrameBuilder.BuildButtons(go, content.HeatTarget, "BOOST x" + BoostSlots);
 
         var game = go.AddComponent<BurgerMiniGame>(g =>
         {
             g.minigame_Name = Name;
-            g.camPointTarget = focus;
-            g.camPoint = camPoint;
-            g.camTranslationOffset = content.CameraOffset;
-            g.camAimingOffset = content.CameraAim;
-            g.exitCanvas = ui.Canvas;
-            g.exitButton = ui.Exit;
-            g.rvButton = ui.Boost;
-            g.rvDurationDisplay = ui.Ring;
-            g.rvDurationDisplayFill = ui.RingFill;
-            g.handTuto = ui.Hand;
+            MiniGameFrameBuilder.Wire(g, ui, camPoint, content);
             g.smallPan = smallPan;
             g.bigPan = bigPan;
             g.noBoostCookingPoint = cookingPoint;
@@ -80,17 +68,10 @@ public static class BurgerMiniGameBuilder
             g.steakPrefab = BuildSteak;
             g.burgerPlatePrefab = BuildPlate;
         });
-        ui.ExitButton.OnClick += game.ExitMiniGame;
-        ui.BoostButton.OnClick += game.ShowRV_BoostMode;
         return game;
     }
 
-    private static Transform Point(GameObject parent, string name, Vector3 local)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = local;
-        return go.Transform;
-    }
+    private static Transform Point(GameObject parent, string name, Vector3 local) => MiniGameFrameBuilder.Point(parent, name, local);
 
     private static GameObject BuildPan(GameObject parent, string name, Vector3 at, float diameter)
     {
@@ -119,48 +100,6 @@ public static class BurgerMiniGameBuilder
             s.Color = new ColorRgba(0.12f, 0.1f, 0.1f);
         });
         return go;
-    }
-
-    private sealed record Buttons(Canvas Canvas, UIRect Exit, UIButton ExitButton, UIRect Boost, UIButton BoostButton, GameObject Ring, UIImage RingFill, GameObject Hand);
-
-    private static Buttons BuildButtons(GameObject game, float heatTarget)
-    {
-        var canvas = UiBuild.ScreenCanvas(game.Scene, game, "Mini-game buttons", sortOrder: 10);
-        var root = canvas.GameObject;
-        var center = UiBuild.Center;
-
-        // Below the money counter, so both stay in view.
-        var exitButton = UiBuild.Button(root, "Exit button", new Vector2(0, 0), new Vector2(40, 190), new Vector2(160, 160), KitchenUi.Cream, 80,
-            outlineColor: KitchenUi.Ink, outlineWidth: 6);
-        var exit = exitButton.GetComponent<UIRect>()!;
-        UiBuild.Image(exit.GameObject, "Icon", center, Vector2.Zero, new Vector2(96, 96), KitchenUi.Ink, icon: "close");
-
-        // Under the HUD's corner buttons, clear of the pan and the plates.
-        var boostButton = UiBuild.Button(root, "Boost button", new Vector2(1, 0), new Vector2(-36, 380), new Vector2(230, 230), BoostColor, 115,
-            outlineColor: KitchenUi.Ink, outlineWidth: 7);
-        var boost = boostButton.GetComponent<UIRect>()!;
-        UiBuild.Image(boost.GameObject, "Icon", new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(110, 110), KitchenUi.Cream, icon: "boost");
-        UiBuild.Text(boost.GameObject, "Label", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(200, 60), "BOOST x3", 44, KitchenUi.Cream)
-            .Outlined(KitchenUi.Ink, 4f);
-        var ad = UiBuild.Image(boost.GameObject, "Ad tag", new Vector2(0f, 0f), new Vector2(-10, -10), new Vector2(84, 54), new ColorRgba(0.25f, 0.7f, 0.3f),
-            cornerRadius: 16);
-        UiBuild.Text(ad.GameObject, "Ad", center, Vector2.Zero, new Vector2(80, 50), "AD", 36, KitchenUi.Cream);
-
-        var ring = UiBuild.Rect(root, "Boost countdown", new Vector2(1, 0), new Vector2(-51, 395), new Vector2(200, 200)).GameObject;
-        UiBuild.Image(ring, "Track", center, Vector2.Zero, new Vector2(200, 200), new ColorRgba(0.15f, 0.1f, 0.09f, 0.75f), cornerRadius: 100);
-        var fill = UiBuild.Image(ring, "Fill", center, Vector2.Zero, new Vector2(180, 180), BoostColor, cornerRadius: 90);
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = FillOrigin.Top;
-        fill.FillAmount = 1;
-        UiBuild.Image(ring, "Face", center, Vector2.Zero, new Vector2(130, 130), new ColorRgba(0.2f, 0.14f, 0.12f), cornerRadius: 65);
-        UiBuild.Image(ring, "Icon", center, Vector2.Zero, new Vector2(90, 90), BoostColor, icon: "boost");
-        ring.SetActive(false);
-
-        // Under the heat gauge's marker, pointing at it: where to let go. The gesture hint's own hand shows the hold.
-        var hand = UiBuild.Image(root, "Tutorial hand", new Vector2(WorktopBuilder.MarkerScreenX(heatTarget), 0.9f), Vector2.Zero,
-            new Vector2(150, 150), KitchenUi.Cream, icon: "hand").GameObject;
-        hand.SetActive(false);
-        return new Buttons(canvas, exit, exitButton, boost, boostButton, ring, fill, hand);
     }
 
     /// <summary>A raw patty with its sizzle and its trail; the game's pool is made of these.</summary>

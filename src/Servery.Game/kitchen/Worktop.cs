@@ -67,6 +67,9 @@ public sealed class Worktop : Component
     public Func<GameObject, WorktopMiniGame>? miniGamePrefab;
 
     public WorktopMiniGame? miniGame;
+
+    /// <summary>The content's name of the game ("pizza"), or null for a worktop without one.</summary>
+    public string? gameKind;
     public FoodPlateData? foodPlateData;
     public RestaurantData? restaurantData;
     public WorktopsManager? worktopsManager;

@@ -47,7 +47,7 @@ public static class WorktopBuilder
         go.Transform.LocalPosition = new Vector3(c.Position.X, 0, c.Position.Y);
         go.Transform.LocalRotation = MathUtil.FromYaw(c.Yaw);
 
-        BuildCounter(go);
+        BuildCounter(go, c.HasHeat);
         var pad = go.CreateChild("Pad");
         pad.Transform.LocalPosition = new Vector3(PadCenter.X, 0.015f, PadCenter.Y);
         var padShape = pad.AddComponent<Shape>(s =>
@@ -57,7 +57,8 @@ public static class WorktopBuilder
             s.Color = accent.WithAlpha(0.55f);
         });
 
-        var (flames, fxs) = BuildBurner(go);
+        // Only a game on the gas gets a burner: a blender or an oven stands on a plain counter.
+        var (flames, fxs) = c.HasHeat ? BuildBurner(go) : (new List<WorktopFlame>(), new List<ParticleEmitter>());
         var gauge = BuildHeatGauge(go, c.HeatTarget);
 
         var miniGameHolder = go.CreateChild("Mini-game");
@@ -95,11 +96,15 @@ public static class WorktopBuilder
             w.chiefPoint = chiefPoint;
             w.pickerSlotChiefPoint = counterPoint;
             w.connectionDelay = c.ConnectionDelay;
-            w.useHeatBar = c.UseHeatBar;
+            w.useHeatBar = c.UseHeatBar && c.HasHeat;
+            w.gameKind = miniGameKind;
             w.padShape = padShape;
             w.miniGamePrefab = miniGameKind switch
             {
                 "burger" => holder => BurgerMiniGameBuilder.Build(holder, c),
+                "broccoli" => holder => BroccoliMiniGameBuilder.Build(holder, c),
+                "juice" => holder => BlenderMiniGameBuilder.Build(holder, c),
+                "pizza" => holder => OvenMiniGameBuilder.Build(holder, c),
                 _ => null,
             };
         });
@@ -121,7 +126,7 @@ public static class WorktopBuilder
         return go.Transform;
     }
 
-    private static void BuildCounter(GameObject worktop)
+    private static void BuildCounter(GameObject worktop, bool hob)
     {
         var counter = worktop.CreateChild("Counter");
         counter.AddComponent<Shape>(s =>
@@ -140,9 +145,10 @@ public static class WorktopBuilder
             s.Offset = new Vector3(0, CounterHeight - 0.025f, 0);
             s.Color = Steel;
         });
-        var hob = counter.CreateChild("Hob");
-        hob.Transform.LocalPosition = PanCenter with { Y = CounterHeight + 0.001f };
-        hob.AddComponent<Shape>(s =>
+        if (!hob) return;
+        var hobDisc = counter.CreateChild("Hob");
+        hobDisc.Transform.LocalPosition = PanCenter with { Y = CounterHeight + 0.001f };
+        hobDisc.AddComponent<Shape>(s =>
         {
             s.Kind = ShapeKind.Disc;
             s.Size = new Vector3(1.5f, 0.01f, 1.5f);

@@ -6,14 +6,17 @@ namespace Servery.Game.Kitchen;
 
 /// <summary>
 /// One worktop as authored in a restaurant file, in the restaurant's local metres. The i-th worktop serves the i-th
-/// dish. <see cref="MiniGame"/> names the cooking game ("burger"); a worktop without one stays closed.
+/// dish. <see cref="MiniGame"/> names the cooking game (<see cref="MiniGames"/>); a worktop without one stays closed.
 /// </summary>
 public sealed record WorktopContent
 {
     public const float DefaultHeatTarget = 0.7f;
     public static readonly Vector3 DefaultCameraOffset = new(0, 4.5f, -3.3f);
     public static readonly Vector3 DefaultCameraAim = new(0, 0, 0.15f);
-    public static readonly IReadOnlyList<string> MiniGames = new[] { "burger" };
+    public static readonly IReadOnlyList<string> MiniGames = new[] { "burger", "broccoli", "juice", "pizza" };
+
+    /// <summary>The games played on the gas: only these have a heat gauge and a burner.</summary>
+    public static readonly IReadOnlyList<string> HeatGames = new[] { "burger", "broccoli" };
 
     public Vector2 Position { get; init; }
 
@@ -25,7 +28,11 @@ public sealed record WorktopContent
     /// <summary>Where the target marker sits on the heat gauge, 0 (left end) to 1 (right end).</summary>
     public float HeatTarget { get; init; } = DefaultHeatTarget;
 
+    /// <summary>Show the heat gauge during the game; only a game on the gas has one.</summary>
     public bool UseHeatBar { get; init; } = true;
+
+    /// <summary>The game heats on the burner (the flames and the gauge follow it).</summary>
+    public bool HasHeat => MiniGame == null || HeatGames.Contains(MiniGame);
     public float ConnectionDelay { get; init; } = 2f;
 
     /// <summary>Where a chef stands to cook, and where it delivers at the counter (restaurant local metres).</summary>
@@ -62,7 +69,9 @@ public sealed record WorktopContent
         if (game != null && !MiniGames.Contains(game))
             n.Error("miniGame", $"unknown game \"{game}\" (known: {string.Join(", ", MiniGames)}; leave it out for a worktop that opens nothing)");
         float target = n.Float("heatTarget", DefaultHeatTarget, min: 0.05f, max: 0.95f);
-        bool heatBar = n.Bool("useHeatBar", true);
+        bool heated = game == null || HeatGames.Contains(game);
+        bool heatBar = n.Bool("useHeatBar", heated);
+        if (heatBar && !heated) n.Error("useHeatBar", $"the {game} game has no heat to show; leave \"useHeatBar\" out");
         float delay = n.Float("connectionDelay", 2f, greaterThan: 0, max: 30);
         Vector2? chief = n.Has("chiefPoint") ? n.Vec2("chiefPoint") : null;
         Vector2? counterChief = n.Has("counterChiefPoint") ? n.Vec2("counterChiefPoint") : null;

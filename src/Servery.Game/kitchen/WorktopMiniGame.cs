@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Ads;
@@ -169,6 +170,8 @@ public class WorktopMiniGame : Component
     {
         if (!playing || boostModeActive) return;
         var ads = AdsManager.InstanceOrNull;
+        AdvertOffers.Of(Scene).Describe(BoostPlacement,
+            string.Create(CultureInfo.InvariantCulture, $"Cooking boost: {boostModeDuration:0} s of faster cooking"));
         ads?.ShowRewardVideo(BoostPlacement, () =>
         {
             if (playing && !boostModeActive) ActivateBoostMode();
@@ -269,12 +272,15 @@ public class WorktopMiniGame : Component
             });
     }
 
-    private void ActivateCamera()
+    private void ActivateCamera() => PointCamera(camTranslationOffset, camAimingOffset);
+
+    /// <summary>Puts the close-up camera at <paramref name="offset"/> from the camera point, aiming at <paramref name="aim"/> from it.</summary>
+    protected void PointCamera(Vector3 offset, Vector3 aim)
     {
         if (camPointTarget == null) return;
         camPointTarget.Follow = camPoint ?? Transform;
-        camPointTarget.Offset = camTranslationOffset;
-        camPointTarget.AimOffset = camAimingOffset;
+        camPointTarget.Offset = offset;
+        camPointTarget.AimOffset = aim;
         camPointTarget.Aiming = true;
         Scene.Camera.Focus(camPointTarget);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Service;
 
@@ -16,6 +17,11 @@ public static class AvatarBuilder
 
     /// <summary>Above the head, clear of the face; the message floats over the stack's base.</summary>
     public static readonly Vector3 FullMessageOffset = new(0, 2.35f, 0);
+
+    /// <summary>The "+N" of collected bills floats above the "FULL!" message, so both can show at once.</summary>
+    public static readonly Vector3 MoneyCounterOffset = new(0, 3.1f, 0);
+
+    public static readonly ColorRgba MoneyCounterColor = ColorRgba.FromHex("#3fb950");
 
     public sealed record Built(Player Player, CustomJoystick Joystick, WaiterSkin Skin, PlayerRef PlayerRef, JoystickRef JoystickRef);
 
@@ -47,6 +53,7 @@ public static class AvatarBuilder
         var anchor = go.CreateChild("Carry anchor");
         anchor.Transform.LocalPosition = WaiterLookBuilder.CarryPoint;
         var fullText = BuildFullMessage(go);
+        var moneyCounter = BuildMoneyCounter(go);
         var stack = go.AddComponent<ServingComponent>(s =>
         {
             s.isPlayer = true;
@@ -62,6 +69,7 @@ public static class AvatarBuilder
             p.skinsHolder = skinsHolder;
             p.defaultSkin = skin;
             p.rb = rb;
+            p.moneyCounter = moneyCounter;
         });
         return new Built(player, joystick, skin, playerRef, joystickRef);
     }
@@ -89,6 +97,36 @@ public static class AvatarBuilder
             t.Color = new ColorRgba(1f, 0.32f, 0.22f, 0f);
             t.OutlineColor = ColorRgba.White;
             t.OutlineWidth = 5f;
+        });
+    }
+
+    private static MoneyCounter BuildMoneyCounter(GameObject owner)
+    {
+        var go = owner.CreateChild("Money counter");
+        go.AddComponent<Canvas>(c =>
+        {
+            c.Mode = CanvasMode.World;
+            c.WorldOffset = MoneyCounterOffset;
+            c.Size = new Vector2(300, 90);
+            c.WorldScale = 0.01f;
+            c.SortOrder = 6;
+        });
+        var panel = go.CreateChild("Panel").AddComponent<UIRect>().Stretch();
+        var textGo = panel.GameObject.CreateChild("Text");
+        textGo.AddComponent<UIRect>().Stretch();
+        var text = textGo.AddComponent<UIText>(t =>
+        {
+            t.Text = "+0";
+            t.FontSize = 72;
+            t.Bold = true;
+            t.Color = MoneyCounterColor;
+            t.OutlineColor = ColorRgba.White;
+            t.OutlineWidth = 5f;
+        });
+        return go.AddComponent<MoneyCounter>(c =>
+        {
+            c.panelTransform = panel;
+            c.moneyText = text;
         });
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.Ads;
 
 namespace Servery.Game.Service;
 
@@ -193,6 +194,8 @@ public class Customer : Component
         myTable?.CustomerSit();
         timeSeated = 0;
         seated = true;
+        // After the table has seen this one sit: the last of a group finds the order just placed.
+        EventsBuffer.InstanceOrNull?.CustomerSat(this, myTable?.customerWantedFoodNumber ?? 0);
     }
 
     private void StepSitMove(float dt)
@@ -222,6 +225,7 @@ public class Customer : Component
     /// <summary>The meal is over: stand up, walk out 1.2 s later, and free the places 2 s after standing.</summary>
     public void GoOut()
     {
+        EventsBuffer.InstanceOrNull?.CustomerLeft(this);
         seatsReleaseIn = SeatsReleaseDelay;
         seated = false;
         currentDirection = Directions.SPAWN;
@@ -279,6 +283,7 @@ public class Customer : Component
     /// <summary>Ends whatever the visit still had running, before the customer is queued in its pool.</summary>
     protected void LeaveForPool()
     {
+        EventsBuffer.InstanceOrNull?.CustomerLeft(this);
         if (seatsReleaseIn >= 0) ReleaseSeats();
         walkOutIn = -1f;
         sitMoveTime = -1f;

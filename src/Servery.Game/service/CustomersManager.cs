@@ -3,6 +3,7 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 
 namespace Servery.Game.Service;
 
@@ -17,10 +18,10 @@ public sealed class CustomersManager : Component
     public const string FirstVipCustomerKey = "First_VIP_Customer";
     public const float FirstVipReward = 500f;
 
-    /// <summary>How many meals' worth a VIP offer pays, until offline earnings give the money earned per minute.</summary>
-    public const float VipRewardMeals = 5f;
+    /// <summary>How many minutes of the restaurant's earning rate a VIP offer pays after the first.</summary>
+    public const float VipRewardMinutes = 5f;
 
-    public const float LowCostVipRewardMeals = 1.5f;
+    public const float LowCostVipRewardMinutes = 1.5f;
 
     /// <summary>The tutorial steps after which VIPs may come: hiring a chef, in the new and the old tutorial.</summary>
     public const int HireChiefStep = 0;
@@ -50,8 +51,14 @@ public sealed class CustomersManager : Component
 
     public VIPZoneEffect? triggerZoneFX;
     public VIPOfferScreen? vipScreen;
+
+    /// <summary>Where the camera stands from the VIP zone, and where it aims, while the offer is open.</summary>
+    public static readonly Vector3 OfferCameraOffset = new(0, 5, -5);
+    public static readonly Vector3 OfferCameraAim = new(0, -2, 0);
+
+    /// <summary>The offer's view of the waiting VIPs, through the camera focus the doors use too.</summary>
+    public CameraFocus camPointTarget = new() { Offset = OfferCameraOffset, AimOffset = OfferCameraAim, Aiming = true };
     public UIText? rewardValueText;
-    public Transform? camPointTarget;
 
     public float tableCheckingDelayFromStart = 2f;
     public float tableCheckingDelay = 0.2f;
@@ -176,6 +183,11 @@ public sealed class CustomersManager : Component
             }
         }
 
+        if (triggerZoneFX is { Playing: true } fx)
+        {
+            var transitions = RestaurantTransitionManager.InstanceOrNull;
+            fx.ShowPointer(!vipOpened && (transitions == null || transitions.ActiveRestaurantData == restaurantData));
+        }
         if (vipOpened)
         {
             if (customersVIP_Active.Count == 0) vipOpened = false;
@@ -310,9 +322,26 @@ public sealed class CustomersManager : Component
         rewardValueText?.SetText("+" + rewardValue.ToString("0", CultureInfo.InvariantCulture));
         vipScreen?.Open();
         EventsBuffer.InstanceOrNull?.Track_RV_Impression(reward_Name);
+        FocusOffer();
     }
 
-    /// <summary>500 the first time ever; afterwards a few meals' worth of this restaurant's revenue.</summary>
+    /// <summary>
+    /// Shows the waiting group while the offer is open. Not forced: a view another focus already holds (a mini-game's
+    /// close-up, a door opening) is left to it.
+    /// </summary>
+    private void FocusOffer()
+    {
+        var rig = Scene.Camera;
+        if (rig.ActiveFocus != null && rig.ActiveFocus != camPointTarget) return;
+        camPointTarget.Follow = null;
+        camPointTarget.Point = customerVIPPoints?.Transform.Position ?? Transform.Position;
+        camPointTarget.Offset = OfferCameraOffset;
+        camPointTarget.AimOffset = OfferCameraAim;
+        camPointTarget.Aiming = true;
+        rig.Focus(camPointTarget);
+    }
+
+    /// <summary>500 the first time ever; afterwards a few minutes of this restaurant's money per minute.</summary>
     private float ComputeReward()
     {
         var store = Scene.Services.Get<ISettingsStore>();
@@ -321,12 +350,16 @@ public sealed class CustomersManager : Component
             store.SetInt(FirstVipCustomerKey, 1);
             return FirstVipReward;
         }
-        float bonus = Scene.Services.TryGet<BonusMoneyMultiplicatorData>()?.Value ?? 1f;
-        float perMeal = Table.RevenuPerMeal(restaurantData, bonus);
-        return MathF.Truncate(perMeal * (DVR.LOW_COST_BALANCING ? LowCostVipRewardMeals : VipRewardMeals));
+        float perMinute = restaurantData == null ? 0f : MoneyOverTimeCalculator.InstanceOrNull?.GetMoneyEarnedPerMinute(restaurantData) ?? 0f;
+        return MathF.Truncate(perMinute * (DVR.LOW_COST_BALANCING ? LowCostVipRewardMinutes : VipRewardMinutes));
     }
 
-    public void ShowRV() => AdsManager.Instance.ShowRewardVideo(reward_Name, rewardHandler ?? GetReward);
+    public void ShowRV()
+    {
+        AdvertOffers.Of(Scene).Describe(reward_Name,
+            string.Create(CultureInfo.InvariantCulture, $"VIP customers seated at once: +{rewardValue:0} money"));
+        AdsManager.Instance.ShowRewardVideo(reward_Name, rewardHandler ?? GetReward);
+    }
 
     public void GetReward()
     {
@@ -352,6 +385,7 @@ public sealed class CustomersManager : Component
 
     private void SetZone(bool on)
     {
+        if (!on) Scene.Camera.Release(camPointTarget);
         if (playerDetectorVIP != null) playerDetectorVIP.Enabled = on;
         triggerZoneFX?.SetPlaying(on);
     }

@@ -69,6 +69,9 @@ public sealed record FoodBankContent(IReadOnlyList<DishContent> Dishes, IReadOnl
         string foodName = n.String("foodName", name);
         var look = n.Enum<DishLook>("look");
         string icon = n.String("icon", look.ToString().ToLowerInvariant());
+        if (n.Has("icon") && !DishIcon.TryLook(icon, out _) && !string.Equals(icon, DishIcon.EmptyPlate, StringComparison.OrdinalIgnoreCase)
+            && !UI.IconNames.IsPainted(icon))
+            n.Error("icon", $"no dish picture or icon named \"{icon}\" (dish pictures: {string.Join(", ", Enum.GetNames<DishLook>()).ToLowerInvariant()})");
         string stock = n.String("plateStock");
         var counter = n.Object("counter", true, ReadCounter);
         n.End();

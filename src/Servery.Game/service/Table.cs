@@ -121,6 +121,7 @@ public sealed class Table : Component, IChunkTable
         }
         bonusMoneyMultiplicatorData ??= Scene.Services.TryGet<BonusMoneyMultiplicatorData>() ?? new BonusMoneyMultiplicatorData();
         foodIconAnimation ??= GetComponentInChildren<TableOrderBubble>(includeInactive: true) ?? TableOrderBubble.Build(GameObject, bubbleHeight);
+        reservedSign ??= GetComponentInChildren<ReservedSign>(includeInactive: true) ?? ReservedSign.Build(this);
         EnsureTrigger();
     }
 
@@ -169,6 +170,21 @@ public sealed class Table : Component, IChunkTable
     public bool IsTableWaiting() => waitingForServe;
 
     public void Targeted(Customer customer) => customersIn.Add(customer);
+
+    /// <summary>A VIP group holds this table and is still on its way to, or waiting at, the VIP points.</summary>
+    public bool HeldByWaitingVips
+    {
+        get
+        {
+            for (int i = 0; i < customersIn.Count; i++)
+            {
+                if (customersIn[i] is CustomerVIP { currentDirection: Customer.Directions.VIP_POINT, IsActiveAndEnabled: true }) return true;
+            }
+            return false;
+        }
+    }
+
+    public ReservedSign? reservedSign;
 
     public void CancelTargetting(Customer customer) => customersIn.Remove(customer);
 
@@ -219,6 +235,7 @@ public sealed class Table : Component, IChunkTable
             customerWantedFood = dish;
             customerWantedFoodNumber = number;
             restaurantData.waitingOrdersManager?.AddOrder(dish, number);
+            EventsBuffer.InstanceOrNull?.TableOrdered(this, number);
         }
 
         int remaining = customerWantedFoodNumber - slotServed;
@@ -545,6 +562,7 @@ public sealed class Table : Component, IChunkTable
     {
         if (customersIn.Count > 0 && customersIn[0] is CustomerVIP)
         {
+            RollGoldCard();
             float reward = onTerrace
                 ? BonusFactor * TerraceVipPayout
                 : restaurantData?.customersManager?.rewardValue ?? 0f;
@@ -552,12 +570,21 @@ public sealed class Table : Component, IChunkTable
         }
         else if (!moneyToWaiter || DVR.WITHOUT_CASHMACHINE || restaurantData?.cashMachine == null)
         {
+            RollGoldCard();
             float amount = customerWantedFoodNumber * TruncatedRevenuPerMeal();
             if (onMoneyMultiplicator) vipBoomBillet?.Toggle(amount, true, BurstScale);
             else simpleBoomBillet?.Toggle(amount, false, BurstScale);
         }
         // Otherwise the claiming waiter already holds the takings for the cash machine. A restaurant without one pays
         // out here, so its waiters' takings are never lost.
+    }
+
+    /// <summary>A table that pays the avatar may let the golden card out, where its bills burst.</summary>
+    private void RollGoldCard()
+    {
+        if (restaurantData == null || Scene.Services.TryGet<GoldCardRef>()?.goldCardRef is not { } card) return;
+        var at = simpleBoomBillet != null ? simpleBoomBillet.Transform.Position : Transform.Position;
+        card.ToggleReward(at, restaurantData);
     }
 
     /// <summary>

@@ -62,6 +62,12 @@ public sealed class VIPOfferScreen : UIBehaviourBase
         });
     }
 
+    // Esc (gamepad B) backs out of the offer as "No thanks" does.
+    protected override void Update()
+    {
+        if (opened && Scene.Input.Pressed(InputAction.Back)) noThanksButton?.Click();
+    }
+
     /// <summary>Wires the two buttons to the customers manager that owns this offer.</summary>
     public void Bind(CustomersManager manager)
     {

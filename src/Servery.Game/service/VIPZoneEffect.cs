@@ -14,6 +14,9 @@ public sealed class VIPZoneEffect : Component
 
     public Shape? pad;
     public Shape? ring;
+
+    /// <summary>Points the way to the zone from the edge of the view while VIPs wait there and it is out of view.</summary>
+    public EdgePointer? pointer;
     public Vector2 size = new(4f, 3f);
 
     private float time;
@@ -26,11 +29,18 @@ public sealed class VIPZoneEffect : Component
         var flat = new Vector3(size.X, 0.02f, size.Y);
         var pad = Looks.Add(go, ShapeKind.Box, flat, new Vector3(0, 0.03f, 0), VIPOfferScreen.Gold.WithAlpha(0.35f));
         var ring = Looks.Add(go.CreateChild("Ring"), ShapeKind.Box, flat, new Vector3(0, 0.04f, 0), VIPOfferScreen.Gold, wireframe: true);
+        var pointer = go.AddComponent<EdgePointer>(p =>
+        {
+            p.Color = VIPOfferScreen.Gold;
+            p.Label = "VIP";
+            p.Offset = new Vector3(0, 0.5f, 0);
+        });
         var effect = go.AddComponent<VIPZoneEffect>(e =>
         {
             e.pad = pad;
             e.ring = ring;
             e.size = size;
+            e.pointer = pointer;
         });
         effect.SetPlaying(false);
         return effect;
@@ -42,6 +52,13 @@ public sealed class VIPZoneEffect : Component
         time = 0;
         if (pad != null) pad.Visible = on;
         if (ring != null) ring.Visible = on;
+        ShowPointer(on);
+    }
+
+    /// <summary>The pointer shows only for the restaurant the avatar is in; the customers manager says which that is.</summary>
+    public void ShowPointer(bool on)
+    {
+        if (pointer != null) pointer.Enabled = on && Playing;
     }
 
     protected override void Update()

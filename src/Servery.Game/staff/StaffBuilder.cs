@@ -15,7 +15,7 @@ namespace Servery.Game.Staff;
 public static class StaffBuilder
 {
     public const float BodyRadius = 0.35f;
-    public const float SpotRadius = 1.3f;
+    public const float SpotRadius = 0.9f;
     public const float CanvasScale = 0.0075f;
 
     /// <summary>The spots face the dining room (the camera).</summary>

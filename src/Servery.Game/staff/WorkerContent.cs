@@ -118,14 +118,19 @@ public sealed record WorkerContent
             curves[field] = keys;
         }
 
+        string icon = n.String("icon", "staff_" + jobName);
+        string badge = n.String("jobIcon", "job_" + jobName);
+        if (!UI.IconNames.IsPainted(icon)) n.Error("icon", $"no icon named \"{icon}\" (known: {UI.IconNames.PaintedList})");
+        if (!UI.IconNames.IsPainted(badge)) n.Error("jobIcon", $"no icon named \"{badge}\" (known: {UI.IconNames.PaintedList})");
+
         var content = new WorkerContent
         {
             Id = id,
             Kind = job,
             UiName = uiName,
             EventName = eventName,
-            Icon = n.String("icon", "staff_" + jobName),
-            JobIcon = n.String("jobIcon", "job_" + jobName),
+            Icon = icon,
+            JobIcon = badge,
             MaxLevel = maxLevel,
             HirePrice = hirePrice,
             BasePrice = basePrice,

@@ -54,6 +54,7 @@ public class UIBehaviourBase : Component
     {
         FindParts();
         canvas!.IsVisible = enabledOnAwake;
+        canvas.Modal = true;
         if (useAnim && animator != null) animator.Enabled = false;
         if (useFade) canvasGroup!.Alpha = 0;
     }

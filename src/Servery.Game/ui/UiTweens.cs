@@ -32,6 +32,12 @@ public static class UiTweens
     /// <summary>A <see cref="TweenScale"/> on real time, so it runs on while the game is paused or slowed.</summary>
     public static Tween TweenScaleRealTime(this UIRect rect, float to, float duration) => rect.TweenScale(to, duration).SetUpdate(true);
 
+    /// <summary>Slides the rect horizontally to an anchored x (panels and buttons that come in from a screen edge).</summary>
+    public static Tween TweenAnchoredX(this UIRect rect, float x, float duration) =>
+        rect.Scene.Tweens
+            .Float(rect.AnchoredPosition.X, x, duration, v => rect.AnchoredPosition = new Vector2(v, rect.AnchoredPosition.Y))
+            .SetTarget(rect);
+
     public static int KillTweens(this UIRect rect) => rect.Scene.Tweens.Kill(rect);
 
     /// <summary>The punch swing at eased time <paramref name="e"/> in 0..1: shrinking half-sines that alternate sides.</summary>

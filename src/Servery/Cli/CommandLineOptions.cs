@@ -42,6 +42,12 @@ public sealed record CommandLineOptions
     /// <summary>Opens the first burger game of the active restaurant as soon as the restaurants start (screenshots, trying the game).</summary>
     public bool Cook { get; init; }
 
+    /// <summary>With <see cref="Cook"/>: the game to open ("pizza"); null for the first worktop that has one.</summary>
+    public string? CookGame { get; init; }
+
+    /// <summary>The wall clock starts at this moment for this run (testing time away); it then runs normally.</summary>
+    public DateTimeOffset? Now { get; init; }
+
     /// <summary>Frames drawn before a screenshot when <c>--frames</c> is not given.</summary>
     public const int DefaultScreenshotFrames = 30;
 

@@ -63,7 +63,7 @@ public static class CommandLineParser
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
                 if (value.Length == 0) return Fail($"option '{name}' needs a value");
             }
-            else if (inlineValue != null)
+            else if (inlineValue != null && name != "--cook")
             {
                 return Fail($"option '{name}' takes no value");
             }
@@ -77,10 +77,18 @@ public static class CommandLineParser
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
                 case "--sandbox": o = o with { Sandbox = true }; break;
-                case "--cook": o = o with { Cook = true }; break;
+                case "--cook":
+                    // --cook=GAME opens that game's worktop of the active restaurant instead of the first one.
+                    if (inlineValue == null) o = o with { Cook = true };
+                    else if (Servery.Game.Kitchen.WorktopContent.MiniGames.Contains(inlineValue)) o = o with { Cook = true, CookGame = inlineValue };
+                    else error = $"--cook=GAME names a cooking game ({string.Join(", ", Servery.Game.Kitchen.WorktopContent.MiniGames)}), not '{inlineValue}'";
+                    break;
                 case "--screenshot":
                     if (value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotFile = value };
                     else error = $"--screenshot saves a PNG: the file name must end in .png, not '{value}'";
+                    break;
+                case "--now":
+                    if (ParseMoment(value, out var now, out error)) o = o with { Now = now };
                     break;
                 case "--seconds":
                     if (ParseSeconds(value, out double seconds, out error)) o = o with { Seconds = seconds };
@@ -121,6 +129,7 @@ public static class CommandLineParser
         ["--debug"] = false,
         ["--sandbox"] = false,
         ["--cook"] = false,
+        ["--now"] = true,
     };
 
     private static string? FindConflict(CommandLineOptions o, HashSet<string> seen)
@@ -157,6 +166,15 @@ public static class CommandLineParser
             return false;
         }
         return true;
+    }
+
+    /// <summary>An ISO 8601 date and time; without an offset it is the machine's local time.</summary>
+    private static bool ParseMoment(string text, out DateTimeOffset moment, out string? error)
+    {
+        error = null;
+        if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal | DateTimeStyles.AllowWhiteSpaces, out moment)) return true;
+        error = $"'{text}' is not a date and time for --now (use e.g. 2027-01-05T18:30:00 or 2027-01-05T18:30:00Z)";
+        return false;
     }
 
     private static bool ParseInt(string name, string text, int min, int max, out int value, out string? error)

@@ -7,7 +7,8 @@ public static class HelpText
                servery prefs [--data-dir DIR]
 
         Plays Servery in a window. Controls: mouse drag (joystick), WASD/arrows or a gamepad stick to walk,
-        Space = hold, Esc = back, Enter = confirm, F12 = screenshot into DIR/screenshots.
+        Space = hold, Esc = back, Enter = confirm, Tab = next button, F1 = stats panel,
+        F12 = screenshot into DIR/screenshots.
 
         Options:
           --data-dir DIR        where saved state lives (settings.db, events.jsonl, an optional tuning.json);
@@ -23,7 +24,10 @@ public static class HelpText
           --debug               show the frame rate and bytes allocated per frame in a corner, and turn on
                                 the debug keys (F5: +1000 money)
           --sandbox             play a small demo scene of shapes instead of the restaurant
-          --cook                open the burger game at once (hold the mouse or Space to cook)
+          --cook[=GAME]         open a cooking game at once: the first worktop's, or burger, broccoli, juice or pizza
+                                of the active restaurant
+          --now TIME            start this run's wall clock at TIME (ISO 8601, e.g. 2027-01-05T18:30:00Z),
+                                to try time away; nothing else changes
           --help                print this help
           --version             print the version
 

@@ -16,7 +16,7 @@ public sealed class DesktopInput
 
     // A key pressed and released between two frames is only seen in Raylib's queue of pressed keys, so read that too.
     private readonly bool[] tapped = new bool[KeyCodes];
-    private bool swallowPointer;
+    private Vector2 lastMouse = new(float.NaN);
 
     /// <summary>F12 this frame: save a screenshot.</summary>
     public bool ScreenshotRequested => Pressed(KeyboardKey.F12);
@@ -24,9 +24,7 @@ public sealed class DesktopInput
     /// <summary>F5 this frame: the money cheat of the debug keys.</summary>
     public bool GiveMoneyRequested => Pressed(KeyboardKey.F5);
 
-    /// <param name="pointerTaken">An overlay (the simulated advert) owns the pointer: the game sees it released,
-    /// and stays so until the button is let go, so the click that closes the overlay never reaches the game.</param>
-    public void Read(InputState input, UiViewport viewport, bool pointerTaken)
+    public void Read(InputState input, UiViewport viewport)
     {
         Array.Clear(tapped);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -35,10 +33,12 @@ public sealed class DesktopInput
         }
 
         var mouse = Raylib.GetMousePosition();
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (pointerTaken) swallowPointer = true;
-        else if (swallowPointer && !held) swallowPointer = false;
-        input.SetPointer(mouse, viewport.ToReference(mouse), held && !swallowPointer);
+        // Anything the player touches counts as activity, not only what the game maps to its actions.
+        if (Array.IndexOf(tapped, true) >= 0 || (mouse != lastMouse && !float.IsNaN(lastMouse.X)) || Raylib.GetMouseWheelMove() != 0
+            || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || AnyGamepadButton())
+            input.NoteActivity();
+        lastMouse = mouse;
+        input.SetPointer(mouse, viewport.ToReference(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         input.SetMoveAxis(MoveAxis());
 
@@ -47,6 +47,26 @@ public sealed class DesktopInput
         input.SetAction(InputAction.Back, Down(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)));
         input.SetAction(InputAction.Hold, Down(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)));
         input.SetAction(InputAction.Confirm, Down(KeyboardKey.Enter) || Down(KeyboardKey.KpEnter) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)));
+
+        // Focus: Tab and Shift+Tab or the shoulders step through the buttons; the arrows (which also walk) and the D-pad
+        // move to the nearest one.
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool tab = Down(KeyboardKey.Tab);
+        input.SetAction(InputAction.Next, (tab && !shift) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1)));
+        input.SetAction(InputAction.Previous, (tab && shift) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1)));
+        input.SetAction(InputAction.Up, Down(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)));
+        input.SetAction(InputAction.Down, Down(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)));
+        input.SetAction(InputAction.Left, Down(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)));
+        input.SetAction(InputAction.Right, Down(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)));
+        input.SetAction(InputAction.Stats, Down(KeyboardKey.F1) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft)));
+    }
+
+    private static bool AnyGamepadButton()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonDown(0, (GamepadButton)b)) return true;
+        return false;
     }
 
     private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped[(int)key];

@@ -26,5 +26,17 @@ public sealed class DataDirectory
 
     public static DataDirectory Resolve(string? explicitDir) => Resolve(explicitDir, Environment.GetEnvironmentVariable);
 
-    public void Create() => Directory.CreateDirectory(Root);
+    /// <summary>Makes the folder when missing; a path that cannot be a folder is reported in one line.</summary>
+    public void Create()
+    {
+        PathChecks.DataFolder(Root);
+        try
+        {
+            Directory.CreateDirectory(Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"Cannot create the data folder {Root}: {e.Message}");
+        }
+    }
 }

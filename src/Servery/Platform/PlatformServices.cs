@@ -36,24 +36,30 @@ public sealed class PlatformServices : IDisposable
     public IStoreReview StoreReview { get; private set; } = null!;
     public IReachability Reachability { get; } = new NetworkReachability();
 
+    private DataFolderLock? folderLock;
+
     /// <summary>The Raylib audio device in a window run; it needs a per-frame update for looping sounds.</summary>
     public RaylibAudio? DeviceAudio { get; private set; }
 
     /// <summary>The advert service of the current scene, made with the scene (it pauses that scene's time).</summary>
     public SimulatedAdvertService? Adverts { get; private set; }
 
+    /// <summary>Every key a tuning file may set: the game's and the simulated adverts' durations.</summary>
+    public static readonly IReadOnlyList<TuningKey> TuningTable = DvrValues.Table.Concat(AdvertSettings.TuningKeys).ToArray();
+
     public static PlatformServices Open(PlatformRequest request, ILog log, TimeProvider clock)
     {
         var services = new PlatformServices(log, clock, request.Data, request.Windowed);
         try
         {
-            services.Tuning = JsonTuningSource.Load(request.TuningFile, request.Data.TuningFile, DvrValues.Table, log);
+            services.Tuning = JsonTuningSource.Load(request.TuningFile, request.Data.TuningFile, TuningTable, log);
             request.Data.Create();
+            services.folderLock = DataFolderLock.Acquire(request.Data);
             services.Store = SqliteSettingsStore.Open(request.Data.SettingsDb, log, clock);
             if (request.Reset)
             {
                 services.Store.DeleteAll();
-                log.Info("Every saved key was deleted (--reset).");
+                log.Info($"Every saved key was deleted (--reset). Kept: the analytics events ({request.Data.EventsLog}), your tuning.json and screenshots/, and any settings file moved aside earlier.");
             }
             services.Analytics = new JsonlAnalytics(request.Data.EventsLog, log, clock);
             if (request.Windowed)
@@ -96,20 +102,26 @@ public sealed class PlatformServices : IDisposable
     };
 
     /// <summary>The simulated advert service of a new scene; it pauses that scene's time while it shows.</summary>
-    public IAdvertService CreateAdverts(Scene scene) => Adverts = new SimulatedAdvertService(scene.Time, Audio, new AdvertSettings());
+    public IAdvertService CreateAdverts(Scene scene) => Adverts = new SimulatedAdvertService(scene.Time, Audio, AdvertSettings.FromTuning(Tuning));
 
     /// <summary>
-    /// Opens only the settings store, for <c>prefs</c>; null when nothing was ever saved in that directory, so that
-    /// looking does not create files.
+    /// Every saved key, for <c>prefs</c>: read without the folder's lock (a game may be running) and without changing
+    /// anything. The folder must exist; a folder without a settings file has nothing saved.
     /// </summary>
-    public static SqliteSettingsStore? OpenStoreForReading(DataDirectory data, ILog log, TimeProvider clock)
+    public static IReadOnlyList<KeyValuePair<string, SettingValue>> ReadSavedKeys(DataDirectory data, ILog log)
     {
-        if (!File.Exists(data.SettingsDb)) return null;
-        return SqliteSettingsStore.Open(data.SettingsDb, log, clock);
+        PathChecks.ExistingDataFolder(data.Root);
+        if (Directory.Exists(data.SettingsDb)) throw new StartupException($"The settings file {data.SettingsDb} is a folder, not a file.");
+        if (!File.Exists(data.SettingsDb)) return [];
+        return SqliteSettingsStore.ReadSnapshot(data.SettingsDb, log);
     }
 
-    /// <summary>Advances the services that keep real time of their own: the analytics flush timer.</summary>
-    public void Tick(float realSeconds) => Analytics?.Tick(realSeconds);
+    /// <summary>Advances the services that keep real time of their own: the analytics flush timer, refused saves.</summary>
+    public void Tick(float realSeconds)
+    {
+        Analytics?.Tick(realSeconds);
+        Store?.Tick();
+    }
 
     /// <summary>What the game does at quit, done on its behalf: events written out, settings flushed.</summary>
     public void FlushForQuit()
@@ -132,5 +144,8 @@ public sealed class PlatformServices : IDisposable
         DeviceAudio = null;
         Analytics?.Dispose();
         Store?.Dispose();
+        // Last: the folder stays ours until every file in it is closed.
+        folderLock?.Dispose();
+        folderLock = null;
     }
 }

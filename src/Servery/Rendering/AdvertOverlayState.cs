@@ -2,11 +2,15 @@ using Servery.Engine;
 
 namespace Servery.Desktop.Rendering;
 
-/// <summary>What the simulated advert shows this frame.</summary>
-public readonly record struct AdvertOverlayState(bool IsShowing, AdvertKind Kind, string Placement, float SecondsLeft, bool CanClose)
+/// <summary>What the simulated advert shows this frame: its kind, what the player gets, the countdown and the close state.</summary>
+public readonly record struct AdvertOverlayState(bool IsShowing, AdvertKind Kind, string Offer, float SecondsLeft, float Duration, bool CanClose)
 {
-    public static AdvertOverlayState Of(SimulatedAdvertService? adverts) =>
-        adverts is { IsShowing: true }
-            ? new AdvertOverlayState(true, adverts.CurrentKind ?? AdvertKind.Rewarded, adverts.CurrentPlacement ?? "", adverts.SecondsLeft, adverts.CanClose)
-            : default;
+    public static AdvertOverlayState Of(SimulatedAdvertService? adverts, AdvertOffers? offers)
+    {
+        if (adverts is not { IsShowing: true }) return default;
+        var kind = adverts.CurrentKind ?? AdvertKind.Rewarded;
+        string offer = offers?.TextFor(kind, adverts.CurrentPlacement)
+            ?? (kind == AdvertKind.Interstitial ? AdvertOffers.InterstitialText : AdvertOffers.UnknownReward);
+        return new AdvertOverlayState(true, kind, offer, adverts.SecondsLeft, adverts.Duration, adverts.CanClose);
+    }
 }

@@ -22,8 +22,13 @@ public static class BuiltInIcons
         painter.Register("lock", Lock);
         painter.Register("check", Check);
         painter.Register("plus", Plus);
+        painter.Register("video", Video);
+        painter.Register("golden_burger", Burger);
+        painter.Register("energy", Bolt);
+        painter.Register("chart", Chart);
         KitchenIcons.RegisterAll(painter);
         StaffIcons.RegisterAll(painter);
+        UpgradeIcons.RegisterAll(painter);
     }
 
     private static Vector2 P(Rectangle r, float u, float v) => new(r.X + u * r.Width, r.Y + v * r.Height);
@@ -39,6 +44,38 @@ public static class BuiltInIcons
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross < 0) Raylib.DrawTriangle(a, b, c, color);
         else Raylib.DrawTriangle(a, c, b, color);
+    }
+
+    /// <summary>A screen with a play triangle: "watch a video".</summary>
+    private static void Video(Rectangle r, Color c)
+    {
+        Raylib.DrawRectangleRounded(R(r, 0.06f, 0.18f, 0.88f, 0.64f), 0.3f, 8, c);
+        Triangle(P(r, 0.4f, 0.33f), P(r, 0.4f, 0.67f), P(r, 0.68f, 0.5f), new Color(255, 255, 255, 235));
+    }
+
+    /// <summary>A burger from the side: bun, patty, bun.</summary>
+    private static void Burger(Rectangle r, Color c)
+    {
+        var dark = Darker(c);
+        Raylib.DrawRectangleRounded(R(r, 0.1f, 0.16f, 0.8f, 0.3f), 0.9f, 10, c);
+        Raylib.DrawRectangleRounded(R(r, 0.06f, 0.47f, 0.88f, 0.14f), 0.8f, 8, dark);
+        Raylib.DrawRectangleRounded(R(r, 0.1f, 0.63f, 0.8f, 0.2f), 0.7f, 8, c);
+    }
+
+    /// <summary>Three rising bars on a baseline.</summary>
+    private static void Chart(Rectangle r, Color c)
+    {
+        Raylib.DrawRectangleRec(R(r, 0.1f, 0.84f, 0.8f, 0.08f), c);
+        Raylib.DrawRectangleRec(R(r, 0.16f, 0.56f, 0.16f, 0.28f), c);
+        Raylib.DrawRectangleRec(R(r, 0.42f, 0.38f, 0.16f, 0.46f), c);
+        Raylib.DrawRectangleRec(R(r, 0.68f, 0.14f, 0.16f, 0.7f), c);
+    }
+
+    /// <summary>A lightning bolt.</summary>
+    private static void Bolt(Rectangle r, Color c)
+    {
+        Triangle(P(r, 0.58f, 0.04f), P(r, 0.22f, 0.56f), P(r, 0.52f, 0.56f), c);
+        Triangle(P(r, 0.48f, 0.44f), P(r, 0.78f, 0.44f), P(r, 0.4f, 0.96f), c);
     }
 
     private static void Gear(Rectangle r, Color c)

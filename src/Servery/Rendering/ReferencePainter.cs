@@ -43,6 +43,13 @@ public sealed class ReferencePainter
         if (string.IsNullOrEmpty(text)) return;
         float px = size * Viewport.Scale;
         var measured = Font.Measure(text, px);
+        var boxWidth = box.Width * Viewport.Scale;
+        if (measured.X > boxWidth && measured.X > 0)
+        {
+            // Too long for its line: smaller rather than spilling out of the card.
+            px *= boxWidth / measured.X;
+            measured = Font.Measure(text, px);
+        }
         var r = Viewport.ToWindow(box);
         float x = align switch
         {

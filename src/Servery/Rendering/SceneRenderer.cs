@@ -8,8 +8,9 @@ namespace Servery.Desktop.Rendering;
 /// <summary>
 /// Draws every active, visible <see cref="Shape"/> of the scene from the unit meshes: opaque shapes first, then soft
 /// shadows under the characters, then transparent shapes far to near (wireframe round shapes as faint ghosts), glowing
-/// particles, then box outlines. The draw lists are kept from
-/// frame to frame so steady play allocates nothing.
+/// particles, then box outlines. Shapes wholly outside the camera's view are left out, round shapes that cover a few
+/// pixels are drawn from meshes with fewer faces, and each box outline is one mesh of its twelve edge bars, made once
+/// per box size. The draw lists are kept from frame to frame so steady play allocates nothing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,6 +24,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public UnitMesh Mesh;
         public Color Color;
         public float Depth;
+
+        /// <summary>A box outline's own mesh; unset for every other draw, which uses <see cref="Mesh"/>.</summary>
+        public Mesh Outline;
     }
 
     // A cached delegate: sorting through an IComparer makes a new delegate on every call.
@@ -40,8 +44,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<DrawItem> glowing = new();
     private readonly bool litOwnsShader;
+    // Outline meshes by box size: ghost furniture comes in a handful of sizes, so this stays small; past the cap an
+    // outline falls back to twelve bar draws rather than growing without bound.
+    private const int MaxOutlineMeshes = 256;
+    private readonly Dictionary<Vector3, Mesh> outlineMeshes = new();
     private Vector3 eye;
     private bool emitGlow;
+    private Frustum frustum;
+    private ViewProjection? view;
+    private float halfViewPixels;
+
+    /// <summary>Draws sent to the GPU in the last frame, and shapes left out because the camera could not see them.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public int LastCulledCount { get; private set; }
 
     public SceneRenderer(ILog log)
     {
@@ -57,7 +73,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, ViewProjection view, UiViewport viewport)
     {
         eye = view.EyeRaylib;
+        this.view = view;
+        frustum = view.Frustum;
+        halfViewPixels = viewport.CanvasInWindow.Height / 2f;
+        LastCulledCount = 0;
         Collect(scene);
+        LastDrawCount = opaque.Count + shadows.Count + transparent.Count + glowing.Count + outlines.Count;
 
         Raylib.BeginMode3D(view.Camera);
         // BeginMode3D frames the whole window; the game sees only its 9:16 viewport, with the matching projection.
@@ -86,7 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = items[i];
             material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-            Raylib.DrawMesh(meshes[item.Mesh], material, item.Matrix);
+            Raylib.DrawMesh(item.Outline.VertexCount > 0 ? item.Outline : meshes[item.Mesh], material, item.Matrix);
         }
     }
 
@@ -176,6 +197,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
             }
             var full = local * parent;
+            if (!Visible(mesh, full, out float pixels)) continue;
+            if (mesh == UnitMesh.Sphere) mesh = SphereFor(pixels);
             var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
             if (emitter.Glow)
             {
@@ -214,37 +237,121 @@ public sealed unsafe class SceneRenderer : IDisposable
         var feet = shape.Transform.Position;
         float scale = shape.Transform.LossyScale.X;
         var m = Matrix4x4.CreateScale(diameter * scale * 1.35f, 1, diameter * scale * 1.35f) * Matrix4x4.CreateTranslation(feet.X, feet.Y + 0.015f, feet.Z);
+        if (!Visible(UnitMesh.Disc, m, out _)) return;
         shadows.Add(new DrawItem { Matrix = WorldSpace.ToRaylib(m), Mesh = UnitMesh.Disc, Color = ShadowColor });
     }
 
     private void AddBoxOutline(Vector3 size, Vector3 offset, in Matrix4x4 world, Color color)
     {
-        // Twelve thin bars along the edges read better than a triangle wireframe (which shows the diagonals).
-        var h = size / 2;
-        float t = OutlineThickness;
-        for (int axis = 0; axis < 3; axis++)
+        var local = Matrix4x4.CreateTranslation(offset);
+        var full = local * world;
+        var half = size / 2 + new Vector3(OutlineThickness / 2);
+        var centre = WorldSpace.ToRaylib(full.Translation);
+        if (!frustum.Intersects(centre, half.Length() * MaxScale(full)))
         {
-            for (int a = -1; a <= 1; a += 2)
-            {
-                for (int b = -1; b <= 1; b += 2)
-                {
-                    Vector3 barSize, centre;
-                    switch (axis)
-                    {
-                        case 0: barSize = new Vector3(size.X + t, t, t); centre = new Vector3(0, a * h.Y, b * h.Z); break;
-                        case 1: barSize = new Vector3(t, size.Y + t, t); centre = new Vector3(a * h.X, 0, b * h.Z); break;
-                        default: barSize = new Vector3(t, t, size.Z + t); centre = new Vector3(a * h.X, b * h.Y, 0); break;
-                    }
-                    var local = Matrix4x4.CreateScale(barSize) * Matrix4x4.CreateTranslation(offset + centre);
-                    outlines.Add(new DrawItem { Matrix = WorldSpace.ToRaylib(local * world), Mesh = UnitMesh.Cube, Color = color });
-                }
-            }
+            LastCulledCount++;
+            return;
+        }
+        if (OutlineMesh(size) is { } mesh)
+        {
+            outlines.Add(new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = UnitMesh.Cube, Color = color, Outline = mesh });
+            return;
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            var (barSize, barCentre) = Bar(size, i);
+            var bar = Matrix4x4.CreateScale(barSize) * Matrix4x4.CreateTranslation(offset + barCentre);
+            outlines.Add(new DrawItem { Matrix = WorldSpace.ToRaylib(bar * world), Mesh = UnitMesh.Cube, Color = color });
         }
     }
+
+    /// <summary>
+    /// Edge bar <paramref name="index"/> (0..11) of a box outline: twelve thin bars along the edges read better than a
+    /// triangle wireframe (which shows the diagonals).
+    /// </summary>
+    private static (Vector3 Size, Vector3 Centre) Bar(Vector3 size, int index)
+    {
+        var h = size / 2;
+        float t = OutlineThickness;
+        int axis = index / 4;
+        float a = (index & 2) == 0 ? -1 : 1;
+        float b = (index & 1) == 0 ? -1 : 1;
+        return axis switch
+        {
+            0 => (new Vector3(size.X + t, t, t), new Vector3(0, a * h.Y, b * h.Z)),
+            1 => (new Vector3(t, size.Y + t, t), new Vector3(a * h.X, 0, b * h.Z)),
+            _ => (new Vector3(t, t, size.Z + t), new Vector3(a * h.X, b * h.Y, 0)),
+        };
+    }
+
+    /// <summary>The outline of a box of <paramref name="size"/> as one mesh (made on first use), or null past the cache's cap.</summary>
+    private Mesh? OutlineMesh(Vector3 size)
+    {
+        if (outlineMeshes.TryGetValue(size, out var mesh)) return mesh;
+        if (outlineMeshes.Count >= MaxOutlineMeshes) return null;
+        mesh = BuildOutlineMesh(size);
+        outlineMeshes[size] = mesh;
+        return mesh;
+    }
+
+    private static Mesh BuildOutlineMesh(Vector3 size)
+    {
+        // Eight corners and twelve triangles per bar, as the unit cube drawn twelve times was; outlines are unlit.
+        var mesh = new Mesh(12 * 8, 12 * 12);
+        mesh.AllocVertices();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        ReadOnlySpan<ushort> box = [0, 2, 1, 1, 2, 3, 4, 5, 6, 5, 7, 6, 0, 1, 4, 1, 5, 4, 2, 6, 3, 3, 6, 7, 0, 4, 2, 2, 4, 6, 1, 3, 5, 3, 7, 5];
+        for (int i = 0; i < 12; i++)
+        {
+            var (barSize, centre) = Bar(size, i);
+            var h = barSize / 2;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var sign = new Vector3((corner & 4) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 1) == 0 ? -1 : 1);
+                vertices[i * 8 + corner] = WorldSpace.ToRaylib(centre + sign * h);
+            }
+            for (int k = 0; k < box.Length; k++) indices[i * 36 + k] = (ushort)(i * 8 + box[k]);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+
+    /// <summary>Whether the camera can see any of unit mesh <paramref name="mesh"/> placed by <paramref name="full"/>, and its radius on screen in pixels.</summary>
+    private bool Visible(UnitMesh mesh, in Matrix4x4 full, out float pixels)
+    {
+        var (localCentre, localRadius) = MeshLibrary.Bounds(mesh);
+        var centre = WorldSpace.ToRaylib(Vector3.Transform(localCentre, full));
+        float radius = localRadius * MaxScale(full);
+        pixels = 0;
+        if (!frustum.Intersects(centre, radius))
+        {
+            LastCulledCount++;
+            return false;
+        }
+        pixels = view == null ? float.MaxValue : view.ScreenFraction(centre, radius) * halfViewPixels;
+        return true;
+    }
+
+    /// <summary>The sphere mesh whose faces are still a few pixels wide at this size on screen.</summary>
+    private static UnitMesh SphereFor(float pixels) => pixels switch
+    {
+        < 4f => UnitMesh.SphereTiny,
+        < 16f => UnitMesh.SphereSmall,
+        _ => UnitMesh.Sphere,
+    };
 
     private void Emit(UnitMesh mesh, in Matrix4x4 local, in Matrix4x4 world, Color color, bool wire)
     {
         var full = local * world;
+        if (!Visible(mesh, full, out float pixels)) return;
+        if (mesh == UnitMesh.Sphere) mesh = SphereFor(pixels);
+        else if (mesh == UnitMesh.Cylinder && pixels < 6f) mesh = UnitMesh.CylinderSmall;
         // Round shapes have no edges worth outlining (a triangle wireframe shows spokes), so they are drawn as ghosts.
         if (wire) color.A = (byte)(color.A * GhostAlpha);
         var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
@@ -278,5 +385,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(litMaterial);
         if (!litOwnsShader) lighting.Dispose();
         meshes.Dispose();
+        foreach (var mesh in outlineMeshes.Values) Raylib.UnloadMesh(mesh);
+        outlineMeshes.Clear();
     }
 }

@@ -46,7 +46,32 @@ public sealed class UiRenderer
         }
         var screen = ui.ScreenCanvases;
         for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], new CanvasMap(viewport, Vector2.Zero, 1f), null);
+        DrawFocusRing(ui.Focus, viewport);
         if (frame % PruneEveryFrames == 0) PruneLayouts();
+    }
+
+    private static readonly Color RingLight = new(255, 190, 40, 255);
+    private static readonly Color RingDark = new(40, 26, 20, 230);
+
+    /// <summary>
+    /// The keyboard and gamepad focus: a gold ring with a dark edge around the focused button, following its corners,
+    /// so it reads on light panels and dark ones alike. It breathes a little so the eye finds it.
+    /// </summary>
+    private static void DrawFocusRing(UiFocus focus, UiViewport viewport)
+    {
+        if (!focus.TryGetRing(out var bounds)) return;
+        const float gap = 10f, light = 10f, dark = 6f;
+        float radius = focus.Current?.GetComponent<UIImage>()?.CornerRadius ?? 0f;
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        var min = viewport.ToWindow(bounds.Min - new Vector2(gap + light, gap + light));
+        var max = viewport.ToWindow(bounds.Max + new Vector2(gap + light, gap + light));
+        var outer = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        float px = viewport.Scale;
+        float shortest = MathF.Max(1f, MathF.Min(outer.Width, outer.Height));
+        float roundness = Math.Clamp(2 * (radius + gap + light) * px / shortest, 0f, 1f);
+        var lightColor = new Color(RingLight.R, RingLight.G, RingLight.B, (byte)(255 * pulse));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, RoundSegments * 2, MathF.Max(2f, (light + dark) * px), RingDark);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, RoundSegments * 2, MathF.Max(1.5f, light * px), lightColor);
     }
 
     /// <param name="bounds">Window pixels nothing of this canvas may leave (every clip rect is cut to it); null: no bound.</param>

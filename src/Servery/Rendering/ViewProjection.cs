@@ -34,6 +34,23 @@ public sealed class ViewProjection
         view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
         projection = ortho ? OrthographicGl(halfHeight, Aspect, Near, Far) : PerspectiveGl(fov * MathF.PI / 180f, Aspect, Near, Far);
         RaylibProjection = Matrix4x4.Transpose(projection);
+        Frustum = new Frustum(view * projection);
+        tanHalfFov = MathF.Tan(fov * MathF.PI / 360f);
+        orthographicHalfHeight = ortho ? halfHeight : 0;
+    }
+
+    private float tanHalfFov = 1;
+    private float orthographicHalfHeight;
+
+    /// <summary>The view volume in Raylib's space, for leaving out what the camera cannot see.</summary>
+    public Frustum Frustum { get; private set; }
+
+    /// <summary>How much of the view's half height a ball of <paramref name="radius"/> at a Raylib-space point covers.</summary>
+    public float ScreenFraction(Vector3 raylibCentre, float radius)
+    {
+        if (orthographicHalfHeight > 0) return radius / orthographicHalfHeight;
+        float distance = MathF.Max(Vector3.Distance(raylibCentre, EyeRaylib), Near);
+        return radius / (distance * tanHalfFov);
     }
 
     /// <summary>The projection for the 9:16 game view, laid out as Raylib takes it.</summary>

@@ -17,7 +17,10 @@ internal sealed class SandboxWalker : Component
     {
         var input = Scene.Input;
         if (input.Pressed(InputAction.Confirm) && Scene.Services.TryGet<IAdvertService>() is { } adverts)
+        {
+            AdvertOffers.Of(Scene).Describe("sandbox_confirm", "Nothing at all: this is the sandbox");
             adverts.Show(AdvertKind.Rewarded, "sandbox_confirm", outcome => Scene.Log.Info($"Sandbox advert: {outcome}"));
+        }
         var axis = input.MoveAxis;
         if (axis == Vector2.Zero && input.PointerHeld)
         {

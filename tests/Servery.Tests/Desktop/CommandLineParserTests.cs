@@ -13,11 +13,14 @@ public class CommandLineParserTests
         { ["--headless", "--seconds", "1"], new CommandLineOptions { Headless = true, Seconds = 1 } },
         { ["--seconds=0.25", "--headless", "--sandbox"], new CommandLineOptions { Headless = true, Seconds = 0.25, Sandbox = true } },
         { ["--cook", "--width", "540"], new CommandLineOptions { Cook = true, Width = 540 } },
+        { ["--cook=pizza"], new CommandLineOptions { Cook = true, CookGame = "pizza" } },
         { ["prefs"], new CommandLineOptions { Command = CommandKind.Prefs } },
         { ["--data-dir", "d", "prefs"], new CommandLineOptions { Command = CommandKind.Prefs, DataDir = "d" } },
         { ["--screenshot", "out/shot.png", "--frames", "30"], new CommandLineOptions { ScreenshotFile = "out/shot.png", Frames = 30 } },
         { ["--screenshot", "/tmp/SHOT.PNG", "--width", "800", "--height", "600", "--debug"], new CommandLineOptions { ScreenshotFile = "/tmp/SHOT.PNG", Width = 800, Height = 600, Debug = true } },
         { ["--width", "450"], new CommandLineOptions { Width = 450 } },
+        { ["--now", "2027-01-05T18:30:00Z"], new CommandLineOptions { Now = new DateTimeOffset(2027, 1, 5, 18, 30, 0, TimeSpan.Zero) } },
+        { ["--now=2027-01-05T18:30:00+02:00"], new CommandLineOptions { Now = new DateTimeOffset(2027, 1, 5, 18, 30, 0, TimeSpan.FromHours(2)) } },
         { ["--help"], new CommandLineOptions { Command = CommandKind.Help } },
         { ["--reset", "--version"], new CommandLineOptions { Command = CommandKind.Version } },
         { ["--help", "--no-such-option"], new CommandLineOptions { Command = CommandKind.Help } },
@@ -35,12 +38,14 @@ public class CommandLineParserTests
     [Theory]
     [InlineData(new[] { "--foo" }, "unknown option '--foo'")]
     [InlineData(new[] { "-h" }, "unknown option '-h'")]
+    [InlineData(new[] { "--cook=soup" }, "--cook=GAME names a cooking game (burger, broccoli, juice, pizza), not 'soup'")]
     [InlineData(new[] { "play" }, "unknown command 'play'")]
     [InlineData(new[] { "prefs", "prefs" }, "unexpected argument 'prefs'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir' needs a value")]
     [InlineData(new[] { "--data-dir", "--reset" }, "'--data-dir' needs a value")]
     [InlineData(new[] { "--tuning=" }, "'--tuning' needs a value")]
     [InlineData(new[] { "--reset=yes" }, "'--reset' takes no value")]
+    [InlineData(new[] { "--now", "tomorrow" }, "'tomorrow' is not a date and time for --now")]
     [InlineData(new[] { "--version=2" }, "'--version' takes no value")]
     [InlineData(new[] { "--reset", "--reset" }, "'--reset' is given twice")]
     [InlineData(new[] { "--headless", "--seconds", "abc" }, "'abc' is not a number of seconds")]

@@ -13,7 +13,8 @@ public class ExecutableSmokeTests
         using var data = new TempDataDir();
         string dir = data.File("nested/saves");
         var nothingYet = ServeryProcess.Run("prefs", "--data-dir", dir);
-        Assert.Equal((0, "{}"), (nothingYet.ExitCode, nothingYet.Stdout.Trim()));
+        Assert.Equal((2, ""), (nothingYet.ExitCode, nothingYet.Stdout.Trim()));
+        Assert.Contains($"There is no data folder {dir}", Assert.Single(nothingYet.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
         Assert.False(Directory.Exists(dir), "looking at the saved keys creates nothing");
 
         var run = ServeryProcess.Run("--headless", "--seconds", "1", "--data-dir", dir);

@@ -37,7 +37,18 @@ internal static class ServeryProcess
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")));
 
-    private static Result Start(string file, IEnumerable<string> args, string? workingDirectory, bool withoutDisplay = false)
+    /// <summary>Starts servery and leaves it running; the caller ends it (and must, with <see cref="Process.Kill()"/> at worst).</summary>
+    public static Process StartInBackground(params string[] args)
+    {
+        var info = Info(DotnetHost, [ServeryDll, .. args], null, withoutDisplay: false);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("servery did not start");
+        // Drained and dropped, so a chatty run never blocks on a full pipe.
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static ProcessStartInfo Info(string file, IEnumerable<string> args, string? workingDirectory, bool withoutDisplay)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -54,6 +65,12 @@ internal static class ServeryProcess
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
+        return info;
+    }
+
+    private static Result Start(string file, IEnumerable<string> args, string? workingDirectory, bool withoutDisplay = false)
+    {
+        var info = Info(file, args, workingDirectory, withoutDisplay);
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{file} did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -41,4 +41,44 @@ public class ViewMappingTests
         // Ten world units from the centre to the top edge: two units of x are a tenth of the half height in pixels.
         Assert.Equal(540f + 960f * 2 / 10, right.X, 0.5f);
     }
+
+    /// <summary>
+    /// The view volume the renderer culls with agrees with where points land on the canvas: whatever projects inside
+    /// the canvas is kept, whatever lands well outside it (or behind the camera) is left out, and a ball reaching into
+    /// the picture is kept.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_culling_volume_keeps_what_lands_on_the_canvas_and_drops_what_lands_outside(bool orthographic)
+    {
+        var view = new ViewProjection();
+        view.Update(new CameraRig { Orthographic = orthographic, OrthographicSize = 10 });
+        var frustum = view.Frustum;
+        int inside = 0, outside = 0;
+        for (float x = -40; x <= 40; x += 2.5f)
+        {
+            for (float z = -40; z <= 60; z += 2.5f)
+            {
+                var point = new Vector3(x, 0, z);
+                bool kept = frustum.Intersects(WorldSpace.ToRaylib(point), 0f);
+                var onCanvas = view.WorldToReference(point);
+                if (onCanvas is { } p && p.X > 5 && p.X < 1075 && p.Y > 5 && p.Y < 1915)
+                {
+                    Assert.True(kept, $"{point} lands at {p} but was culled");
+                    inside++;
+                }
+                else if (onCanvas is not { } q || q.X < -5 || q.X > 1085 || q.Y < -5 || q.Y > 1925)
+                {
+                    Assert.False(kept, $"{point} lands off the canvas at {onCanvas} but was kept");
+                    outside++;
+                }
+            }
+        }
+        Assert.True(inside > 10 && outside > 10, $"{inside} points inside, {outside} outside");
+
+        var justOff = new Vector3(-60, 0, 0);
+        Assert.False(frustum.Intersects(WorldSpace.ToRaylib(justOff), 1f));
+        Assert.True(frustum.Intersects(WorldSpace.ToRaylib(justOff), 200f));
+    }
 }

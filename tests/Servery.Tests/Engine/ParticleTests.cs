@@ -54,6 +54,30 @@ public class ParticleTests
         Assert.Equal(25, e.AliveCount);
     }
 
+    [Theory]
+    [InlineData(1e30f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(10f, 1e30f)]
+    [InlineData(10f, float.PositiveInfinity)]
+    public void A_huge_rate_or_simulation_speed_fills_the_pool_in_one_bounded_frame(float rate, float speed)
+    {
+        // Without a bound on the catch-up these frames would loop for ever: the test would hang, not fail.
+        var (scene, e) = Emitter(x =>
+        {
+            x.RateOverTime = rate;
+            x.LifetimeMin = x.LifetimeMax = 5;
+            x.MaxParticles = 40;
+        });
+        e.SimulationSpeed = speed;
+        scene.Step(1f / 60f);
+        scene.Step(1f / 60f);
+        Assert.InRange(e.AliveCount, 0, 40);
+        e.SimulationSpeed = 1;
+        e.RateOverTime = 10;
+        scene.RunFor(1f);
+        Assert.InRange(e.AliveCount, 0, 40);
+    }
+
     [Fact]
     public void Particles_fade_toward_the_end_colour_and_die_at_the_end_of_their_life()
     {

@@ -123,6 +123,92 @@ public class PhysicsTests
         Assert.True(drift < 1e-4f, $"drifted {drift} m while pushing");
     }
 
+    public enum Squeeze
+    {
+        BoxAppearsOverResting,
+        BoxAppearsWhilePushingIn,
+        CircleAppearsOverResting,
+        TableAppearsBesideAWall,
+        PushedIntoANarrowSlot,
+        PushedIntoASharpCorner,
+        TableAppearsInACorner,
+    }
+
+    /// <summary>Solids laid out round a body at the origin (radius 0.3); "late" ones are enabled after the body has settled.</summary>
+    private static (List<Collider> Late, Vector3 Push) Layout(Scene scene, Squeeze layout)
+    {
+        var late = new List<Collider>();
+        Collider Box(Vector3 at, Vector2 size, float yaw = 0) => Wall(scene, at, size, yaw).GetComponent<BoxCollider>()!;
+        Collider Round(Vector3 at, float radius)
+        {
+            var go = scene.CreateObject("round");
+            go.Transform.Position = at;
+            return go.AddComponent<CircleCollider>(c => c.Radius = radius);
+        }
+        switch (layout)
+        {
+            case Squeeze.BoxAppearsOverResting:
+                late.Add(Box(new Vector3(0.1f, 0, 0), new Vector2(1.2f, 1.2f)));
+                return (late, Vector3.Zero);
+            case Squeeze.BoxAppearsWhilePushingIn:
+                late.Add(Box(new Vector3(0.3f, 0, 0), new Vector2(1.2f, 1.2f)));
+                return (late, new Vector3(200, 0, 0));
+            case Squeeze.CircleAppearsOverResting:
+                late.Add(Round(new Vector3(0, 0, 0.05f), 0.55f));
+                return (late, Vector3.Zero);
+            case Squeeze.TableAppearsBesideAWall:
+                // Pushed straight out of the table, the body would land in the wall 0.4 m away.
+                Box(new Vector3(-1.0f, 0, 0), new Vector2(0.4f, 6f));
+                late.Add(Round(new Vector3(0.2f, 0, 0), 0.6f));
+                return (late, Vector3.Zero);
+            case Squeeze.PushedIntoANarrowSlot:
+                Box(new Vector3(1.5f, 0, 0.45f), new Vector2(2f, 0.5f));
+                Box(new Vector3(1.5f, 0, -0.45f), new Vector2(2f, 0.5f));
+                return (late, new Vector3(300, 0, 0));
+            case Squeeze.PushedIntoASharpCorner:
+                Box(new Vector3(1.2f, 0, 0.3f), new Vector2(2f, 0.3f), 15f);
+                Box(new Vector3(1.2f, 0, -0.3f), new Vector2(2f, 0.3f), -15f);
+                return (late, new Vector3(300, 0, 0));
+            default:
+                Box(new Vector3(-0.55f, 0, 0), new Vector2(0.3f, 4f));
+                Box(new Vector3(0, 0, -0.55f), new Vector2(4f, 0.3f));
+                late.Add(Box(new Vector3(0.1f, 0, 0.1f), new Vector2(0.9f, 0.9f)));
+                return (late, new Vector3(-100, 0, -100));
+        }
+    }
+
+    [Theory]
+    [InlineData(Squeeze.BoxAppearsOverResting)]
+    [InlineData(Squeeze.BoxAppearsWhilePushingIn)]
+    [InlineData(Squeeze.CircleAppearsOverResting)]
+    [InlineData(Squeeze.TableAppearsBesideAWall)]
+    [InlineData(Squeeze.PushedIntoANarrowSlot)]
+    [InlineData(Squeeze.PushedIntoASharpCorner)]
+    [InlineData(Squeeze.TableAppearsInACorner)]
+    public void No_solid_lets_a_body_overlap_it_even_one_that_appears_on_top_of_it(Squeeze layout)
+    {
+        var scene = NewScene();
+        var (late, push) = Layout(scene, layout);
+        foreach (var c in late) c.Enabled = false;
+        var (go, _, thruster) = Avatar(scene, Vector3.Zero);
+        thruster.Acceleration = push;
+        var overlapping = new List<Collider>();
+        int Overlaps()
+        {
+            scene.Physics.OverlapCircle(go.Transform.Position, 0.3f - 0.005f, overlapping);
+            return overlapping.Count(c => c.GameObject != go);
+        }
+
+        for (int i = 0; i < 30; i++) scene.Step(Dt);
+        Assert.Equal(0, Overlaps());
+        foreach (var c in late) c.Enabled = true;
+        for (int i = 0; i < 120; i++)
+        {
+            scene.Step(Dt);
+            Assert.True(Overlaps() == 0, $"step {i}: the body at {go.Transform.Position} overlaps a solid");
+        }
+    }
+
     [Fact]
     public void Sliding_along_a_wall_keeps_the_tangential_motion()
     {

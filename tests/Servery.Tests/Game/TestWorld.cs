@@ -21,17 +21,20 @@ public sealed class TestWorld
     private TestWorld(Builder b)
     {
         Store = b.Store ?? new MemorySettingsStore();
+        Clock = b.Clock ?? new ManualTimeProvider();
         Content = b.Content ?? DefaultContent;
         Tuning = b.Tuning;
         Host = b.Host;
-        Ads = new FakeAdvertService();
+        // A bad event id warns through the world's log, where a test sees it.
+        Analytics = new MemoryAnalytics(Log);
         var setup = new GameSetup
         {
             ContentDirectory = Content.Directory,
             Store = Store,
             Tuning = Tuning,
             Analytics = Analytics,
-            Ads = Ads,
+            // The fake pauses this scene's time and mutes its audio while an advert shows, as the real service does.
+            AdsFactory = scene => Ads = new FakeAdvertService(scene.Time, Audio),
             Audio = Audio,
             Haptics = Haptics,
             StoreReview = StoreReview,
@@ -57,9 +60,9 @@ public sealed class TestWorld
     public ITuningSource Tuning { get; }
     public IGameHost? Host { get; }
     public MemoryLog Log { get; } = new();
-    public ManualTimeProvider Clock { get; } = new();
-    public MemoryAnalytics Analytics { get; } = new();
-    public FakeAdvertService Ads { get; }
+    public ManualTimeProvider Clock { get; }
+    public MemoryAnalytics Analytics { get; }
+    public FakeAdvertService Ads { get; private set; } = null!;
     public SilentAudio Audio { get; } = new();
     public DesktopHaptics Haptics { get; } = new();
     public RecordingStoreReview StoreReview { get; } = new();
@@ -141,6 +144,7 @@ public sealed class TestWorld
         internal ITuningSource Tuning { get; private set; } = JsonTuningSource.Empty;
         internal IGameHost? Host { get; private set; }
         internal int Seed { get; private set; } = 12345;
+        internal ManualTimeProvider? Clock { get; private set; }
 
         /// <summary>Remote tuning values by key, e.g. ("B_NEW_TUTORIAL", true), ("F_DISH_BASE_PRICE", 25.0).</summary>
         public Builder WithTuning(params (string Key, object Value)[] values)
@@ -174,6 +178,13 @@ public sealed class TestWorld
         public Builder WithHost(IGameHost host)
         {
             Host = host;
+            return this;
+        }
+
+        /// <summary>The wall clock of the run (time away, countdowns); by default a fresh one at 2026-01-01 12:00 UTC.</summary>
+        public Builder WithClock(ManualTimeProvider clock)
+        {
+            Clock = clock;
             return this;
         }
 

@@ -128,7 +128,7 @@ public class AdvertServiceTests
     public void In_a_scene_the_driver_runs_the_countdown_on_real_time_while_game_time_stands_still()
     {
         var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
-        var ads = new SimulatedAdvertService(scene.Time, new SilentAudio(), new AdvertSettings { LoadSeconds = 0 });
+        var ads = new SimulatedAdvertService(scene.Time, new SilentAudio(), new AdvertSettings { LoadSeconds = 0, RewardedSeconds = 5 });
         scene.Services.Set<IAdvertService>(ads);
         scene.CreateObject("adverts").AddComponent<AdvertOverlayDriver>();
         var outcomes = new List<AdvertOutcome>();
@@ -141,6 +141,52 @@ public class AdvertServiceTests
 
         Assert.Equal(new[] { AdvertOutcome.Completed }, outcomes);
         Assert.Equal(1f, scene.Time.TimeScale);
+    }
+
+    public static TheoryData<string?, float, float> Durations => new()
+    {
+        // tuning file, rewarded seconds, interstitial seconds
+        { null, 15f, 3f },
+        { """{ "F_SIMULATED_RV_SECONDS": 30, "F_SIMULATED_IS_SECONDS": 6 }""", 30f, 6f },
+        { """{ "F_SIMULATED_RV_SECONDS": -4 }""", 15f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Durations))]
+    public void A_rewarded_advert_lasts_as_long_as_a_real_one_unless_the_tuning_says_otherwise(string? tuningJson, float rewarded, float interstitial)
+    {
+        using var dir = new TempDir();
+        string file = dir.File("tuning.json");
+        if (tuningJson != null) File.WriteAllText(file, tuningJson);
+        var tuning = JsonTuningSource.Load([file], AdvertSettings.TuningKeys, new MemoryLog());
+        var rig = new Rig(AdvertSettings.FromTuning(tuning) with { LoadSeconds = 0 });
+
+        rig.Show(AdvertKind.Rewarded);
+        rig.Run(rewarded - 0.2f);
+        Assert.Empty(rig.Outcomes);
+        rig.Run(0.3f);
+        rig.Show(AdvertKind.Interstitial);
+        rig.Run(interstitial - 0.2f);
+        Assert.Single(rig.Outcomes);
+        rig.Run(0.3f);
+
+        Assert.Equal(new[] { AdvertOutcome.Completed, AdvertOutcome.Completed }, rig.Outcomes);
+    }
+
+    [Fact]
+    public void Pauses_nest_and_a_speed_set_while_paused_is_the_one_the_game_resumes_at()
+    {
+        var time = new GameTime(new ManualTimeProvider()) { TimeScale = 2f };
+        time.Pause();
+        time.Pause();
+        time.TimeScale = 0.5f;
+        Assert.Equal(0f, time.TimeScale);
+        time.Resume();
+        Assert.Equal(0f, time.TimeScale);
+        time.Resume();
+        Assert.Equal(0.5f, time.TimeScale);
+        time.Resume();
+        Assert.Equal(0.5f, time.TimeScale);
     }
 
     [Theory]

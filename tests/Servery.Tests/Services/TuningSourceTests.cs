@@ -79,6 +79,63 @@ public class TuningSourceTests
         Assert.Contains(file, warning);
     }
 
+    [Theory]
+    [InlineData("F_TABLES_PRICE_MULTIPLICATOR", "-1", "a factor above 0")]
+    [InlineData("F_TABLES_PRICE_MULTIPLICATOR", "0", "a factor above 0")]
+    [InlineData("F_WORKERS_HIRING_PRICE_MULTIPLICATOR", "1e7", "a factor above 0 and at most 1000")]
+    [InlineData("F_DISH_BASE_PRICE", "0", "a price above 0")]
+    [InlineData("I_WAITER_ONE_PRICE", "-5", "a price above 0")]
+    [InlineData("I_BURGER_CHEF_PRICE", "3000000000", "a price above 0")]
+    [InlineData("F_DISH_PER_CUSTOMER_MAX", "0.5", "a count of at least 1")]
+    [InlineData("F_DISH_PER_CUSTOMER_INCREMENT", "0", "a count of at least 1")]
+    [InlineData("F_IS_COOLDOWN_AFTER_RV", "-1", "a duration of 0 or more")]
+    public void A_value_outside_what_makes_sense_for_its_key_falls_back_to_the_default_with_a_warning(string key, string json, string expected)
+    {
+        using var dir = new TempDir();
+        var (source, log, file) = LoadOne(dir, $$"""{ "{{key}}": {{json}}, "F_IS_COOLDOWN_AFTER_IS": 0 }""");
+
+        Assert.Equal(-1.0, source.GetDouble(key, -1));
+        Assert.Equal(-1L, source.GetLong(key, -1));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains($"'{key}' must be {expected}", warning);
+        Assert.Contains(file, warning);
+        // The edge of a range is inside it: a cooldown of 0 is allowed.
+        Assert.Equal(0.0, source.GetDouble("F_IS_COOLDOWN_AFTER_IS", 35));
+        var values = DvrValues.Fetch(source);
+        Assert.Equal(1f, values.TABLES_PRICE_MULTIPLICATOR);
+        Assert.Equal(1000, values.WAITER_ONE_PRICE);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_like_any_other()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("tuning.json");
+        File.WriteAllText(file, """{ "F_DISH_BASE_PRICE": 30 }""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(file)[0]);
+        var log = new MemoryLog();
+
+        var source = JsonTuningSource.Load(file, null, DvrValues.Table, log);
+
+        Assert.Equal(30.0, source.GetDouble("F_DISH_BASE_PRICE", 20));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void A_file_full_of_unknown_keys_names_a_screenful_and_counts_the_rest()
+    {
+        using var dir = new TempDir();
+        var keys = Enumerable.Range(1, JsonTuningSource.UnknownKeysListed + 7).Select(i => $"\"X_UNKNOWN_{i}\": {i}");
+        var (_, log, file) = LoadOne(dir, "{ " + string.Join(", ", keys) + " }");
+
+        var warnings = log.Warnings.ToList();
+        Assert.Equal(JsonTuningSource.UnknownKeysListed + 1, warnings.Count);
+        Assert.Contains("'X_UNKNOWN_1'", warnings[0]);
+        Assert.Contains($"'X_UNKNOWN_{JsonTuningSource.UnknownKeysListed}'", warnings[^2]);
+        Assert.Contains("7 more unknown keys", warnings[^1]);
+        Assert.Contains(file, warnings[^1]);
+    }
+
     [Fact]
     public void An_unknown_key_is_warned_about_once_and_ignored()
     {

@@ -22,7 +22,6 @@ public sealed class FakeAdvertService : IAdvertService
 {
     private readonly GameTime? time;
     private readonly IAudio? audio;
-    private float savedTimeScale;
     private float savedVolume;
     private Action<AdvertOutcome>? pending;
     private AdvertOutcome pendingOutcome;
@@ -60,7 +59,7 @@ public sealed class FakeAdvertService : IAdvertService
         }
 
         IsShowing = true;
-        if (time != null) { savedTimeScale = time.TimeScale; time.TimeScale = 0; }
+        time?.Pause();
         if (audio != null) { savedVolume = audio.Volume; audio.Volume = 0; }
         pending = onDone;
         pendingOutcome = Script == FakeAdvertScript.Succeed ? AdvertOutcome.Completed : AdvertOutcome.Closed;
@@ -88,7 +87,7 @@ public sealed class FakeAdvertService : IAdvertService
     private void Hide()
     {
         IsShowing = false;
-        if (time != null) time.TimeScale = savedTimeScale;
+        time?.Resume();
         if (audio != null) audio.Volume = savedVolume;
     }
 }

@@ -16,7 +16,6 @@ public sealed class SimulatedAdvertService : IAdvertService
     private readonly AdvertSettings settings;
     private readonly float[] loadLeft = new float[2];
     private bool bannerRequested;
-    private float savedTimeScale;
     private float savedVolume;
     private float elapsed;
     private float duration;
@@ -54,6 +53,9 @@ public sealed class SimulatedAdvertService : IAdvertService
 
     public float SecondsLeft => IsShowing ? Math.Max(0, duration - elapsed) : 0;
 
+    /// <summary>How long the advert on screen lasts in all (0 when none shows).</summary>
+    public float Duration => IsShowing ? duration : 0;
+
     /// <summary>Whether the overlay's close button works now: always for rewarded (at the cost of the reward), after the skip delay for interstitials.</summary>
     public bool CanClose =>
         IsShowing && (CurrentKind == AdvertKind.Rewarded || elapsed >= Math.Min(settings.InterstitialSkippableAfterSeconds, duration));
@@ -74,9 +76,8 @@ public sealed class SimulatedAdvertService : IAdvertService
             return;
         }
 
-        savedTimeScale = time.TimeScale;
         savedVolume = audio.Volume;
-        time.TimeScale = 0;
+        time.Pause();
         audio.Volume = 0;
 
         IsShowing = true;
@@ -115,7 +116,7 @@ public sealed class SimulatedAdvertService : IAdvertService
         IsShowing = false;
         CurrentKind = null;
         CurrentPlacement = null;
-        time.TimeScale = savedTimeScale;
+        time.Resume();
         audio.Volume = savedVolume;
         loadLeft[(int)kind] = Math.Max(0, settings.LoadSeconds);
         if (outcome == AdvertOutcome.Completed) ShowsCompleted++;

@@ -16,9 +16,14 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetString(string key, string value) => cache.Set(key, SettingValue.OfString(value ?? ""));
 
     public bool HasKey(string key) => cache.HasKey(key);
+    public bool TryGetValue(string key, out SettingValue value) => cache.TryGet(key, out value);
     public void DeleteKey(string key) => cache.Remove(key);
     public void DeleteAll() => cache.Clear();
     public void Save() { }
+
+    // Memory has nothing to commit: every write is already where reads find it.
+    public void BeginBatch() { }
+    public void EndBatch() { }
 
     public IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot() => cache.Snapshot();
 }

@@ -11,7 +11,10 @@ internal sealed class SettingsCache
     public int Count => values.Count;
 
     public int GetInt(string key, int defaultValue) =>
-        values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? (int)v.IntValue : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? ClampToInt(v.IntValue) : defaultValue;
+
+    /// <summary>A saved integer beyond 32 bits reads as the nearest one that fits, never as its wrapped low bits.</summary>
+    public static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     public float GetFloat(string key, float defaultValue) =>
         values.TryGetValue(key, out var v) && v.Kind == SettingKind.Float ? (float)v.FloatValue : defaultValue;

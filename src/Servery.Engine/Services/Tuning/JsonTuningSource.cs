@@ -11,6 +11,9 @@ namespace Servery.Engine;
 /// </summary>
 public sealed class JsonTuningSource : ITuningSource
 {
+    /// <summary>Unknown keys named one by one, per file, before the rest are only counted (a screenful).</summary>
+    public const int UnknownKeysListed = 20;
+
     private readonly Dictionary<string, Entry> values;
 
     private JsonTuningSource(Dictionary<string, Entry> values) => this.values = values;
@@ -86,10 +89,14 @@ public sealed class JsonTuningSource : ITuningSource
             throw new TuningFileException(path, $"Tuning file {path} cannot be read: {e.Message}", e);
         }
 
+        // Editors on some systems start a UTF-8 file with a byte-order mark, which the JSON reader would refuse.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
@@ -104,24 +111,26 @@ public sealed class JsonTuningSource : ITuningSource
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new TuningFileException(path, $"Tuning file {path} must hold a JSON object of tuning keys, not {Describe(doc.RootElement.ValueKind)}.");
 
+            int unknownInFile = 0;
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 if (!known.TryGetValue(property.Name, out var key))
                 {
-                    if (unknownWarned.Add(property.Name))
+                    if (unknownWarned.Add(property.Name) && ++unknownInFile <= UnknownKeysListed)
                         log.Warn($"Tuning file {path}: unknown key '{property.Name}' is ignored.");
                     continue;
                 }
-                if (TryParse(key.Type, property.Value, path, out var entry))
-                {
-                    values[key.Key] = entry;
-                }
+                // A bad value in a later file does not undo a good one from an earlier file.
+                string fallback = values.ContainsKey(key.Key) ? "the earlier value" : "the default";
+                if (!TryParse(key.Type, property.Value, path, out var entry))
+                    log.Warn($"Tuning file {path}: '{key.Key}' should be {Expected(key.Type)} but is {Shown(property.Value)}; using {fallback}.");
+                else if (key.Type != TuningType.Bool && !key.Accepts.Contains(entry.Type == TuningType.Long ? entry.Long : entry.Double))
+                    log.Warn($"Tuning file {path}: '{key.Key}' must be {key.Accepts.Describe()} but is {Shown(property.Value)}; using {fallback}.");
                 else
-                {
-                    // A bad value in a later file does not undo a good one from an earlier file.
-                    log.Warn($"Tuning file {path}: '{key.Key}' should be {Expected(key.Type)} but is {Shown(property.Value)}; using {(values.ContainsKey(key.Key) ? "the earlier value" : "the default")}.");
-                }
+                    values[key.Key] = entry;
             }
+            if (unknownInFile > UnknownKeysListed)
+                log.Warn($"Tuning file {path}: {(unknownInFile - UnknownKeysListed).ToString(CultureInfo.InvariantCulture)} more unknown keys are ignored.");
         }
     }
 

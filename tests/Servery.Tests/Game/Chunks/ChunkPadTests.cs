@@ -1,3 +1,4 @@
+using System.Numerics;
 using Servery.Engine;
 
 namespace Servery.Tests.Game.Chunks;
@@ -51,6 +52,71 @@ public class ChunkPadTests
         Assert.Equal(0, w.Store.GetInt("USA_Old_wc_Chunk_8_Money_Remaining"));
         Assert.True(chunk.unlocker!.unlockedGO!.ActiveSelf);
         Assert.False(chunk.unlocker.lockedGO!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.8f, true)]
+    [InlineData(1.05f, false)]
+    [InlineData(1.25f, false)]
+    public void Only_an_avatar_standing_on_the_drawn_pad_pays_not_one_brushing_its_edge(float fromCentre, bool pays)
+    {
+        var w = ChunkWorld.Start().Give(10_000);
+        var chunk = w.Chunk(TableId);
+        var pad = chunk.unlocker!;
+        var spent = RecordSpending(w);
+        // The avatar's body (radius 0.4) touches the 1.8 m pad's trigger up to 1.3 m from its centre.
+        var at = w.World.Use(() => pad.Transform.TransformPoint(new Vector3(fromCentre, 0, 0)));
+
+        w.Do(() => w.Avatar.Transform.Position = at).Steps(150);
+
+        Assert.Equal(pays, spent.Count > 0);
+        Assert.Equal(pays, pad.StandsOnPad(w.Avatar.Transform.Position));
+    }
+
+    [Fact]
+    public void Stepping_from_the_edge_onto_the_pad_waits_the_full_second_before_the_drain_starts()
+    {
+        var w = ChunkWorld.Start().Give(10_000);
+        var chunk = w.Chunk(TableId);
+        var pad = chunk.unlocker!;
+        var spent = RecordSpending(w);
+        var edge = w.World.Use(() => pad.Transform.TransformPoint(new Vector3(1.2f, 0, 0)));
+        w.Do(() => w.Avatar.Transform.Position = edge).Steps(200);
+        Assert.Empty(spent);
+
+        w.StandOn(chunk).Steps(49);
+        Assert.Empty(spent);
+        w.Steps(4);
+        Assert.Equal(2f, spent[0]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(10)]
+    [InlineData(13)]
+    public void A_chunk_bought_while_standing_on_its_pad_pushes_the_avatar_out_of_what_it_brings(int id)
+    {
+        var w = ChunkWorld.Start().Give(100_000);
+        var chunk = w.Chunk(id);
+        var overlapping = new List<Collider>();
+        int Overlaps()
+        {
+            w.World.Scene.Physics.OverlapCircle(w.Avatar.Transform.Position, Servery.Game.Service.AvatarBuilder.BodyRadius - 0.01f, overlapping);
+            return overlapping.Count(c => c.GameObject != w.Avatar && c.GameObject.Parent != w.Avatar);
+        }
+
+        w.StandOn(chunk);
+        for (int i = 0; i < 600 && !chunk.unlocked; i++) w.Steps(1);
+        Assert.True(chunk.unlocked);
+        for (int i = 0; i < 90; i++)
+        {
+            w.Steps(1);
+            // The content grows in over a third of a second; from then on nothing it brings holds the avatar.
+            if (i >= 25) Assert.True(Overlaps() == 0, $"step {i}: the avatar at {w.Avatar.Transform.Position} is inside {string.Join(", ", overlapping.Select(c => c.GameObject.Name))}");
+        }
     }
 
     [Theory]

@@ -48,7 +48,7 @@ public sealed class ContentValidationTests : IDisposable
     {
         // file to edit, JSON path to change, new value (JSON; "<delete>" removes it), expected error file, path and message fragment
         { "restaurants/USA_Old.json", "palette.wall", "<delete>", "restaurants/USA_Old.json", "$.palette.wall|is missing" },
-        { "restaurants/USA_Old.json", "worktops[0].miniGame", "\"pizza\"", "restaurants/USA_Old.json", "$.worktops[0].miniGame|unknown game \"pizza\"" },
+        { "restaurants/USA_Old.json", "worktops[0].miniGame", "\"soup\"", "restaurants/USA_Old.json", "$.worktops[0].miniGame|unknown game \"soup\"" },
         { "restaurants/USA_Old.json", "worktops[0].heatTarget", "1.5", "restaurants/USA_Old.json", "$.worktops[0].heatTarget|must be between 0.05 and 0.95" },
         { "restaurants/USA_Old.json", "worktops[1].cameraOffset", "[0, 4]", "restaurants/USA_Old.json", "$.worktops[1].cameraOffset|expected [x, y, z]" },
         { "restaurants/USA_Old.json", "worktops[2]", "<delete>", "restaurants/USA_Old.json", "$.worktops|3 dishes" },
@@ -78,6 +78,8 @@ public sealed class ContentValidationTests : IDisposable
         { "restaurants/USA_Old.json", "chunks[0].table.seats", "[{\"position\": [1, 0], \"fake\": true}]", "restaurants/USA_Old.json", "$.chunks[0].table.seats|every place is fake" },
         { "restaurants/USA_Old.json", "chunks[0].table.seats[0].fake", "\"yes\"", "restaurants/USA_Old.json", "$.chunks[0].table.seats[0].fake|expected true or false" },
         { "restaurants/USA_Old.json", "chunks[12].look", "<delete>", "restaurants/USA_Old.json", "$.chunks[12].look|is missing" },
+        { "restaurants/USA_Old.json", "upgrades[1].upgrade_icon", "\"coins\"", "restaurants/USA_Old.json", "$.upgrades[1].upgrade_icon|no icon named \"coins\"" },
+        { "restaurants/USA_Old.json", "dishes[0].icon", "\"sushi\"", "restaurants/USA_Old.json", "$.dishes[0].icon|no dish picture or icon named \"sushi\"" },
         { "restaurants/Japan_Old.json", "origin", "10", "world.json", "$.oldTutorial[1]|overlaps USA_Old" },
         { "restaurants/Japan_Old.json", "leftDoor.width", "2", "world.json", "$.oldTutorial[1]|does not line up" },
         { "restaurants/Japan_Old_wc.json", "restaurant_pref_name", "\"USA_Old_wc\"", "restaurants/USA_Old_wc.json", "$.restaurant_pref_name|also the pref name of restaurants/Japan_Old_wc.json" },

@@ -120,7 +120,8 @@ public class ProgressionTests
             return 0;
         });
         Assert.Equal(before, store.Snapshot());
-        Assert.Empty(last.Analytics.Events);
+        // A fresh store: the only event is the installation's first launch.
+        Assert.Equal(new[] { "Level_Progression:First_App_Launch" }, last.Analytics.Events.Select(e => e.Name));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class StartUpTests
         Assert.Equal(1, store.GetInt("sound"));
         Assert.True(world.Use(() => SettingsManager.Instance.firstStart));
         Assert.True(world.Log.Contains("Enter Restaurant USA_Old_wc"));
-        Assert.Empty(world.Analytics.Events);
+        Assert.Equal(new[] { "Level_Progression:First_App_Launch" }, world.Analytics.Events.Select(e => e.Name));
 
         var afterFirstRun = store.Snapshot();
         var second = TestWorld.New().WithStore(store).Start().RunUntilInitiated().RunFor(0.5f);
@@ -65,6 +65,9 @@ public class StartUpTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("ActiveRestaurantID", saved);
+        // Open, so that only the range is in question here.
+        store.SetInt("Restaurant_Japan_Old_wc_Unlocked", 1);
+        store.SetInt("Restaurant_Italy_Old_wc_Unlocked", 1);
         var world = TestWorld.New().WithStore(store).Start().RunUntilInitiated();
 
         Assert.Equal(expected, world.Transitions.ActiveRestaurantID);

@@ -166,6 +166,44 @@ public class DoorTests
     }
 
     [Fact]
+    public void Unlocking_while_the_avatar_cooks_at_a_worktop_holds_the_door_until_the_game_is_left()
+    {
+        var world = TestWorld.New().Start().RunUntilInitiated();
+        var avatar = TestAvatar.Player(world, Vector3.Zero);
+        var player = world.Use(() => Servery.Game.Service.Player.Instance);
+        var burger = world.Use(() => world.Transitions.ActiveRestaurant.GameObject
+            .GetComponentInChildren<Servery.Game.Kitchen.WorktopsManager>()!.worktops[0]);
+        var mat = world.Use(() => burger.Transform.TransformPoint(
+            new Vector3(Servery.Game.Kitchen.WorktopBuilder.PadCenter.X, 0, Servery.Game.Kitchen.WorktopBuilder.PadCenter.Y)));
+        avatar.Teleport(mat);
+        world.RunFor(2.2f);
+        Assert.True(burger.miniGameOngoing);
+        var right = RightDoor(world, 0);
+        var left = LeftDoor(world, 1);
+
+        OpenTablesUpTo(world, 9);
+        Assert.True(world.Restaurant(1).Unlocked);
+        world.RunFor(10f);
+        // The game keeps the screen and the avatar keeps still: the doors have not moved behind it.
+        Assert.Same(burger.miniGame!.camPointTarget, world.Scene.Camera.ActiveFocus);
+        Assert.False(player.joystickController!.active);
+        Assert.True(right.GoalSignShown);
+        Assert.True(right.Blocking);
+        Assert.True(left.Blocking);
+
+        world.Scene.Input.SetAction(InputAction.Back, true);
+        world.Step();
+        world.Scene.Input.SetAction(InputAction.Back, false);
+        Assert.False(burger.miniGameOngoing);
+        world.RunFor(1.1f);
+        Assert.Same(right.camPointTarget, world.Scene.Camera.ActiveFocus);
+        Assert.False(player.joystickController.active);
+        world.RunFor(3f);
+        Assert.Equal(TransitionDoor.DoorState.Open, right.state);
+        Assert.Equal(TransitionDoor.DoorState.Open, left.state);
+    }
+
+    [Fact]
     public void A_restaurant_unlocked_in_an_earlier_run_starts_open_with_no_camera_move_and_its_parts_running()
     {
         var store = new MemorySettingsStore();

@@ -12,7 +12,8 @@ internal sealed class EconomyScene
         Log = new MemoryLog();
         Scene = new Scene(new ManualTimeProvider(), Log);
         Store = store ?? new MemorySettingsStore();
-        Scene.Services.Set<ISettingsStore>(Store);
+        // As in the game: reads go through the one check of saved values.
+        Scene.Services.Set<ISettingsStore>(new CheckedSettingsStore(Store, Scene.Log));
         Scene.Services.Set<IAnalytics>(Analytics);
         Scene.Services.Set<IMissionProgressSink>(Missions);
         if (tuning != null) Scene.Services.Set(tuning);

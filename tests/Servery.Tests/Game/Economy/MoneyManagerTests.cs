@@ -146,6 +146,21 @@ public class MoneyManagerTests
     }
 
     [Theory]
+    [InlineData(23.999998f, 24f)]
+    [InlineData(24.0000019f, 24f)]
+    [InlineData(23.5f, 23.5f)]
+    [InlineData(23.99f, 23.99f)]
+    public void A_saved_wallet_a_hair_off_a_whole_number_reads_as_that_number(float saved, float expected)
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("valuemoney", saved);
+        var money = new EconomyScene(store).AddMoneyManager();
+
+        Assert.Equal(expected, money.Money);
+        Assert.True(money.HasMoney(expected));
+    }
+
+    [Theory]
     [InlineData(1250f, 1200f)]
     [InlineData(1350f, 1400f)]
     [InlineData(1150f, 1200f)]

@@ -66,7 +66,9 @@ public class UpgradesPanelTests
         {
             Assert.True(s.Slot(i).GameObject.ActiveInHierarchy);
             Assert.Equal(upgrades[i].upgrade_title, s.Slot(i).slotTitle!.Text);
-            Assert.Equal("Level 1", s.Slot(i).currentLevelText!.Text);
+            // An upgrade that acts on staff says so beside its level.
+            string note = upgrades[i].upgrade_note;
+            Assert.Equal(note.Length == 0 ? "Level 1" : "Level 1 (" + note + ")", s.Slot(i).currentLevelText!.Text);
             Assert.Equal(upgrades[i].GetCurrentPrice().ToString(System.Globalization.CultureInfo.InvariantCulture), s.Slot(i).currentSlotPrice!.Text);
         }
         Assert.Equal("4", s.Slot(0).baseValue!.Text);
@@ -74,6 +76,7 @@ public class UpgradesPanelTests
         Assert.Equal("20$", s.Slot(1).baseValue!.Text);
         Assert.Equal("1x", s.Slot(4).baseValue!.Text);
         Assert.Equal(" +0.1x", s.Slot(4).nextValue!.Text);
+        Assert.Equal("Level 1 (hired waiters)", s.Slot(4).currentLevelText!.Text);
     }
 
     [Fact]
@@ -128,6 +131,33 @@ public class UpgradesPanelTests
         Assert.Equal(expectedLevel, s.First.serviceCapacityData!.currentLevel);
         Assert.Equal(0f, s.Money.Money);
         Assert.Equal(new[] { (AdvertKind.Rewarded, "Player_Upgrades:Upgrade_Carry") }, s.World.Ads.Requests);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "20$", " +4$")]
+    [InlineData(1, 0, "30$", " +6$")]
+    [InlineData(2, 0, "40$", " +8$")]
+    [InlineData(1, 3, "48$", " +6$")]
+    public void The_dish_price_row_shows_what_a_plate_pays_in_the_restaurant_shown(int restaurant, int level, string shown, string next)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("Restaurant_Japan_Old_wc_Unlocked", 1);
+        store.SetInt("Restaurant_Italy_Old_wc_Unlocked", 1);
+        var s = new Session(store);
+        var data = s.World.Restaurant(restaurant).data;
+        s.World.Use(() =>
+        {
+            for (int i = 0; i < level; i++) data.dishPriceData!.Upgrade();
+            return 0;
+        });
+        s.Open();
+        for (int i = 0; i < restaurant; i++) s.Tap(s.Panel.rightArrow!);
+        Assert.Same(data, s.Panel.currentRestaurantData);
+
+        Assert.Equal(shown, s.Slot(1).baseValue!.Text);
+        Assert.Equal(next, s.Slot(1).nextValue!.Text);
+        float pays = MathF.Truncate(Servery.Game.Service.Table.RevenuPerMeal(data, 1f));
+        Assert.Equal(shown, pays.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$");
     }
 
     [Fact]

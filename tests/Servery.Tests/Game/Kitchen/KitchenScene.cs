@@ -72,6 +72,19 @@ internal sealed class KitchenScene
 
     public BurgerMiniGame Game => (BurgerMiniGame)Worktop.miniGame!;
 
+    public T GameAs<T>() where T : WorktopMiniGame => (T)Worktop.miniGame!;
+
+    /// <summary>Clean plates, plates in preparation and dishes on the counter: with the cleaning on and no table served, always the stock's total.</summary>
+    public int PlatesAccounted => Stock.CleanCount + Dish.MealPlatesInPreparationCount + Dish.MealPlatesAvailableCount;
+
+    /// <summary>Every piece is back in its pool, hidden, and none twice.</summary>
+    public static void AssertPoolWhole<T>(KitchenPool<T> pool) where T : Component
+    {
+        Assert.Equal(pool.Size, pool.Count);
+        Assert.Equal(pool.Size, pool.Free.Distinct().Count());
+        Assert.All(pool.Free, p => Assert.False(p.GameObject.ActiveSelf));
+    }
+
     public KitchenScene Step(float seconds = Frame)
     {
         Scene.Step(seconds);
@@ -102,6 +115,14 @@ internal sealed class KitchenScene
         StepOn();
         for (int i = 0; i < 400 && !Worktop.miniGameOngoing; i++) Step();
         Assert.True(Worktop.miniGameOngoing, "the game did not open");
+        return this;
+    }
+
+    /// <summary>Steps until the condition holds (at most ten seconds of frames), failing with what was awaited.</summary>
+    public KitchenScene Until(Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 600 && !condition(); i++) Step();
+        Assert.True(condition(), "never happened: " + what);
         return this;
     }
 
@@ -145,7 +166,8 @@ internal sealed class KitchenScene
     {
         public float Volume { get; set; } = 1f;
         public Dictionary<string, float> Loops { get; } = new();
-        public void Play(string sound, float volume = 1f, float pitch = 1f) { }
+        public List<string> Played { get; } = new();
+        public void Play(string sound, float volume = 1f, float pitch = 1f) => Played.Add(sound);
         public void SetLoop(string sound, float volume) => Loops[sound] = volume;
         public float Loop(string sound) => Loops.TryGetValue(sound, out var v) ? v : 0f;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
+using Servery.Game.Service;
 using Servery.Game.Kitchen;
 using Servery.Game.UI;
 using Servery.Tests.Game.Service;
@@ -13,8 +14,36 @@ public class WorktopInWorldTests
     private static Worktop[] Worktops(ServiceWorld w) =>
         w.Use(() => w.World.Transitions.ActiveRestaurant.GameObject.GetComponentInChildren<WorktopsManager>()!.worktops);
 
+    /// <summary>The game each dish is cooked with.</summary>
+    private static readonly Dictionary<DishLook, (string Name, Type Game)> Games = new()
+    {
+        [DishLook.Burger] = ("burger", typeof(BurgerMiniGame)),
+        [DishLook.Broccoli] = ("broccoli", typeof(BroccoliMiniGame)),
+        [DishLook.Juice] = ("juice", typeof(BlenderMiniGame)),
+        [DishLook.Pizza] = ("pizza", typeof(OvenMiniGame)),
+    };
+
     [Fact]
-    public void Each_dish_gets_its_worktop_in_dish_order_and_only_the_burger_one_opens()
+    public void Every_worktop_of_every_shipped_restaurant_names_the_game_of_its_dish_and_only_games_on_the_gas_show_the_heat()
+    {
+        var content = TestWorld.DefaultContent;
+        foreach (var restaurant in content.OldTutorial.Concat(content.OldTutorialWc).Concat(content.NewTutorial))
+        {
+            var dishes = restaurant.FoodBank.Dishes;
+            Assert.Equal(dishes.Count, restaurant.Worktops.Count);
+            for (int i = 0; i < dishes.Count; i++)
+            {
+                var worktop = restaurant.Worktops[i];
+                string where = restaurant.Name + " worktop " + i;
+                Assert.True(Games.ContainsKey(dishes[i].Look), where + " cooks a dish without a game: " + dishes[i].Look);
+                Assert.Equal(Games[dishes[i].Look].Name, worktop.MiniGame);
+                Assert.Equal(WorktopContent.HeatGames.Contains(worktop.MiniGame!), worktop.UseHeatBar);
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_dish_gets_its_worktop_in_dish_order_and_each_worktop_opens_the_game_of_its_dish()
     {
         var w = ServiceWorld.Start();
         var worktops = Worktops(w);
@@ -24,15 +53,10 @@ public class WorktopInWorldTests
         {
             Assert.Same(dishes[i], worktops[i].foodPlateData);
             Assert.Same(w.Counter(dishes[i].name), worktops[i].foodPickerSlot);
+            Assert.True(worktops[i].available);
+            Assert.IsType(Games[dishes[i].look].Game, worktops[i].miniGame);
         }
-        Assert.IsType<BurgerMiniGame>(worktops[0].miniGame);
-        Assert.True(worktops[0].available);
         Assert.Equal(0.72f, worktops[0].cookPercentageToReach, 2);
-        Assert.All(worktops.Skip(1), t =>
-        {
-            Assert.Null(t.miniGame);
-            Assert.False(t.available);
-        });
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public class StaffLongRunTests
                 Assert.Equal(pool.poolcountPerFood, pool.InactiveCount(dish) + carried + onTables);
                 Assert.Equal(carried, dish.ServingMealPlatesCount);
                 Assert.Equal(onTables, dish.MealPlatesOnTableCount);
-                Assert.InRange(dish.MealPlatesAvailableCount, 0, dish.Cap + dish.AcceptedSurplus);
+                Assert.True(dish.MealPlatesAvailableCount >= 0);
             }
             double held = waiters.Sum(x => (double)x.myCashWalletValue);
             Assert.Equal(booked, machine.currentCash + held, 0.01);

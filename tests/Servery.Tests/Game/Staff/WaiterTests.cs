@@ -145,6 +145,33 @@ public class WaiterTests
         var other = w.Floor.Tables.Single(t => t != claimed);
         w.Floor.RunUntil(() => other.IsEating, 60f, "the waiter serves the other table");
     }
+
+    [Fact]
+    public void Levels_and_the_general_waiter_speed_speed_hired_waiters_up_and_leave_the_avatar_as_it_is()
+    {
+        var w = Hired(1);
+        var waiter = w.Waiters[0];
+        var record = w.FirstWaiter;
+        w.RunFor(0.2f);
+        float start = waiter.agent!.Speed;
+        float avatar = w.Use(() => w.Floor.Player.activeSkin!.speed);
+        Assert.Equal(record.walkSpeedLimits.X, start, 3);
+
+        w.OpenStaffTab();
+        w.Give(100000);
+        w.Tap(w.UpgradeButton(record));
+        w.Tap(w.UpgradeButton(record));
+        w.LeavePanel();
+        Assert.Equal(8, waiter.servingComponent!.Capacity());
+        float levelled = waiter.agent.Speed;
+        Assert.True(levelled > start);
+
+        var general = w.Data.waiterSpeedData!;
+        w.Do(() => { general.Upgrade(); general.Upgrade(); });
+        w.RunFor(0.1f);
+        Assert.Equal(levelled * 1.2f, waiter.agent.Speed, 3);
+        Assert.Equal(avatar, w.Use(() => w.Floor.Player.activeSkin!.speed));
+    }
 }
 
 internal static class ParentLookup

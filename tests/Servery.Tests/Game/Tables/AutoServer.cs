@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Economy;
 using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Tables;
@@ -87,11 +88,14 @@ internal sealed class AutoServer
         BookPayouts();
     }
 
+    public int goldenCardsDeclined;
+
     /// <summary>One frame of play, before the scene steps a frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
         scene.MakeCurrent();
         clock += dt;
+        DeclineGoldenCard();
         WatchOrders();
         RunKitchen(dt);
         taskTime += dt;
@@ -269,6 +273,16 @@ internal sealed class AutoServer
         (table.simpleBoomBillet?.UncollectedValue ?? 0f) + (table.vipBoomBillet?.UncollectedValue ?? 0f);
 
     private static Vector3 TableSpot(Table table) => table.Transform.Position + new Vector3(0, 0, -1.6f);
+
+    /// <summary>A golden card walked onto opens its offer; this player says no thanks and carries on.</summary>
+    private void DeclineGoldenCard()
+    {
+        if (scene.Services.TryGet<GoldCardRef>()?.goldCardRef is { opened: true } card)
+        {
+            card.AbortNoThanks();
+            goldenCardsDeclined++;
+        }
+    }
 
     private void AnswerVipOffer()
     {

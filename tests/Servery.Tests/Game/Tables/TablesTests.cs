@@ -1,3 +1,5 @@
+using System.Numerics;
+using Servery.Game.Economy;
 using Servery.Engine;
 using Servery.Game.Service;
 
@@ -99,6 +101,48 @@ public class TablesTests
         w.AvatarAt(table);
         w.RunUntil(() => paid.UncollectedValue == 0f, 2, "the bills are collected");
         Assert.Equal(before + 3 * perMeal, w.Money.Money, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 24f, 1f, 24f)]
+    [InlineData(3, 25f, 1.5f, 111f)]
+    [InlineData(1, 7f, 1f, 7f)]
+    [InlineData(2, 33f, 1f, 66f)]
+    public void A_payment_reaches_the_wallet_whole_and_counts_up_over_the_avatar(int places, float price, float factor, float paid)
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places)], data =>
+        {
+            FloorWorld.LargestOrders(data);
+            data.dishPriceData = FloorWorld.Value("Test_DishPrice", price);
+            data.moneyMultiplicator = factor;
+        });
+        var table = WaitingTable(w);
+        float before = w.Money!.Money;
+        Assert.Equal(MathF.Round(before), before);
+
+        w.Carry(table.customerWantedFood!, places);
+        w.AvatarAt(table);
+        w.RunUntil(() => table.IsEating, 1, "the order is served");
+        w.AvatarAway();
+        w.RunUntil(() => !table.IsEating, 4, "the meal ends");
+        w.RunFor(1f);
+        var bills = table.simpleBoomBillet!.billetChild;
+        Assert.Equal(paid, bills.Sum(b => b.UncollectedValue));
+        Assert.All(bills, b => Assert.Equal(MathF.Round(b.UncollectedValue), b.UncollectedValue));
+
+        w.AvatarAt(table);
+        w.RunUntil(() => table.simpleBoomBillet.UncollectedValue == 0f, 2, "the bills are collected");
+        w.RunFor(0.5f);
+        Assert.Equal(before + paid, w.Money.Money);
+        Assert.Equal(before + paid, w.Store.GetFloat(MoneyManager.MoneyKey));
+        Assert.True(w.Money.HasMoney(before + paid));
+
+        // The avatar's own "+N" counted the whole payment and shows over its head.
+        var counter = w.Player.moneyCounter!;
+        Assert.True(counter.active);
+        Assert.Equal("+" + paid.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.moneyText!.Text);
+        Assert.Equal(Vector2.One, counter.panelTransform!.LocalScale);
+        Assert.True(counter.moneyText.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Servery.Engine;
+using Servery.Game.Content;
+using Servery.Game.Core;
+using Servery.Game.Service;
+
+namespace Servery.Bench;
+
+/// <summary>
+/// How a frame grows with the restaurants: chains of 1, 3, 6 and 12 open restaurants of the default set (the chain
+/// repeats the three rooms further along the street, each with its own saved keys), every table bought and every seat
+/// taken by a group waiting for its meal. Prints the time per frame, the bytes per frame and the cost per restaurant;
+/// a flat cost per restaurant means nothing in the frame grows faster than the world.
+/// </summary>
+public sealed class ScaleBenchmark : IBenchmark
+{
+    private const int WarmUpFrames = 60 * 60;
+    private const int MeasuredFrames = 30 * 60;
+    private const float Spacing = 30f;
+
+    public string Name => "scale";
+
+    public string Description => "frame time per restaurant for chains of 1, 3, 6 and 12 open restaurants with every table full";
+
+    public void Run(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var content = GameSessionContent();
+        output.WriteLine(string.Create(c, $"scale: open restaurants, every table full; {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
+        foreach (int count in new[] { 1, 3, 6, 12 })
+        {
+            var chain = Chain(content.OldTutorialWc, count);
+            var scene = BenchSession.Create(new ConsoleLog { MinimumLevel = LogLevel.Warning }, EverythingOpen(chain), content with { OldTutorialWc = chain });
+            FrameTimer.Run(scene, WarmUpFrames);
+            var figures = FrameTimer.Measure(scene, MeasuredFrames);
+            var (tables, seated) = Seated(scene);
+            output.WriteLine(string.Create(c,
+                $"  {count,2} restaurants, {tables,3} tables, {seated,3} seated   frame mean {figures.MeanMs:0.000} ms  p95 {figures.P95Ms:0.000} ms   {(double)figures.AllocatedBytes / figures.Frames:0.0} B/frame   per restaurant {figures.MeanMs / count:0.000} ms"));
+        }
+    }
+
+    private static GameContent GameSessionContent() => Servery.Game.GameSession.LoadContent(BenchSession.ContentDirectory);
+
+    /// <summary>The set's rooms repeated along +x up to <paramref name="count"/> restaurants, each with its own saved keys.</summary>
+    public static RestaurantContent[] Chain(IReadOnlyList<RestaurantContent> set, int count)
+    {
+        var chain = new RestaurantContent[count];
+        for (int i = 0; i < count; i++)
+        {
+            var room = set[i % set.Count];
+            int lap = i / set.Count;
+            chain[i] = lap == 0 ? room : room with
+            {
+                Name = room.Name + "_" + lap,
+                RestaurantPrefName = room.RestaurantPrefName + "_" + lap,
+                Origin = room.Origin + lap * set.Count * Spacing,
+            };
+        }
+        return chain;
+    }
+
+    /// <summary>Saved state in which every restaurant of <paramref name="chain"/> and every one of its tables is bought.</summary>
+    public static MemorySettingsStore EverythingOpen(IReadOnlyList<RestaurantContent> chain)
+    {
+        var store = new MemorySettingsStore();
+        foreach (var restaurant in chain)
+        {
+            store.SetInt("Restaurant_" + restaurant.RestaurantPrefName + "_Unlocked", 1);
+            foreach (var chunk in restaurant.Chunks)
+            {
+                if (chunk.Type == Chunk.ChunkType.TABLE) store.SetInt(Chunk.PriceRemainingKey(restaurant.RestaurantPrefName, chunk.Id), 0);
+            }
+        }
+        return store;
+    }
+
+    private static (int Tables, int Seated) Seated(Scene scene)
+    {
+        int tables = 0, seated = 0;
+        foreach (var restaurant in RestaurantTransitionManager.Instance.restaurantManagers)
+        {
+            foreach (var chunk in restaurant.data.chunks)
+            {
+                if (!chunk.unlocked || chunk.table is not Table table) continue;
+                tables++;
+                seated += table.customersIn.Count;
+            }
+        }
+        return (tables, seated);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using Servery.Engine;
+using Servery.Game.Ads;
+using Servery.Game.Core;
+using Servery.Game.Service;
+using Servery.Game.UI;
+
+namespace Servery.Game.Economy;
+
+/// <summary>
+/// The golden card: now and then it pops out of a table that has just paid while the avatar stands nearby, lies on the
+/// floor for <see cref="activeDelay"/> seconds, and walking onto it offers a few minutes of the restaurant's earnings
+/// for a video. Nothing of it is saved.
+/// </summary>
+public sealed class GoldCardRewardItem : RewardItem
+{
+    public const string Placement = "Golden_Card";
+    public const string NoThanksPlacement = "UI_NoThanks_GoldenCard";
+    public const float ReachDistance = 14f;
+    public const float RetryWithoutTablesSeconds = 10f;
+    public const int TutorialReward = 400;
+    public const int TutorialRewardUntilStep = 7;
+
+    /// <summary>The new script's "hire a chef" and the old script's "cook broccoli" steps: no card before them.</summary>
+    public const int HireChiefStep = 9;
+    public const int BroccoliPreparationStepOld = 4;
+    public static readonly Vector3 FocusOffset = new(0, 5, -5);
+    public static readonly Vector3 FocusAim = new(0, -2, 0);
+
+    public TableServedData? tableData;
+    public MoneyData? moneyData;
+    public UIText? rewardValueText;
+    public GoldCardRef? refCardSO;
+    public Transform? card3D;
+    public Collider? triggerGO;
+    public GameObject? constantFX;
+    public ParticleEmitter? spawnFX;
+    public readonly CameraFocus camPointTarget = new() { Offset = FocusOffset, AimOffset = FocusAim, Aiming = true, Priority = 5, BlendTime = 0.6f };
+    public int rewardValue;
+    public int minTableForActive = 2;
+    public int spawnDelayStart = 5;
+    public int spawnDelay = 30;
+    public int activeDelay = 30;
+    public float currentTime_Spawning;
+    public float currentTime_Active;
+    public bool canSpawn;
+    public Vector3 card3DInitialLocalPos;
+
+    /// <summary>Turns slowly while the card waits on the floor, so it catches the eye.</summary>
+    public Transform? spinner;
+    public float spinDegreesPerSecond = 90f;
+
+    /// <summary>The tutorial sets it so that the next chance is certain, whatever the timers.</summary>
+    public bool force;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        reward_Name = Placement;
+        if (refCardSO != null) refCardSO.goldCardRef = this;
+        currentTime_Spawning = spawnDelayStart;
+        if (card3D != null) card3DInitialLocalPos = card3D.LocalPosition;
+        if (triggerGO != null) triggerGO.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (isActivated)
+        {
+            if (opened) return;
+            if (spinner != null) spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(Time.Time * spinDegreesPerSecond * Math.PI / 180 % (Math.PI * 2)));
+            currentTime_Active -= dt;
+            if (currentTime_Active <= 0f) DeactivateReward(false, false);
+            return;
+        }
+        if (currentTime_Spawning > 0f)
+        {
+            currentTime_Spawning -= dt;
+            return;
+        }
+        if ((tableData?.Value ?? 0) < minTableForActive)
+        {
+            currentTime_Spawning = RetryWithoutTablesSeconds;
+            return;
+        }
+        canSpawn = true;
+    }
+
+    /// <summary>A table paid the avatar at <paramref name="position"/>: maybe a card pops out there.</summary>
+    public void ToggleReward(Vector3 position, RestaurantData restaurant)
+    {
+        if (isActivated) return;
+        var chain = RestaurantTransitionManager.InstanceOrNull;
+        var active = chain is { initiated: true } && chain.restaurantManagers.Length > 0 ? chain.ActiveRestaurantData : restaurant;
+        if (!active.IsTutorialStepPassed(HireChiefStep, BroccoliPreparationStepOld)) return;
+        if (!canSpawn && !force) return;
+        var avatar = Player.InstanceOrNull;
+        if (avatar == null || Vector3.Distance(avatar.Transform.Position, position) > ReachDistance) return;
+
+        if (triggerGO != null) triggerGO.Enabled = true;
+        if (card3D != null) card3D.LocalPosition = card3DInitialLocalPos;
+        ActivateReward(position, restaurant);
+        Pop();
+        canSpawn = false;
+        force = false;
+        currentTime_Active = activeDelay;
+        spawnFX?.Emit(16);
+        constantFX?.SetActive(true);
+    }
+
+    // Out of the burst and onto the floor a little way off, in a hop: our floor physics is flat, so the throw is a tween.
+    private void Pop()
+    {
+        var random = Scene.Random;
+        float angle = (float)(random.NextDouble() * Math.PI * 2);
+        var landing = Transform.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 1.2f;
+        landing.Y = 0f;
+        Scene.Tweens.Kill(Transform);
+        Transform.TweenMove(landing, 0.45f).SetEase(Ease.OutCubic);
+        if (card3D != null)
+        {
+            card3D.LocalPosition = card3DInitialLocalPos + new Vector3(0, 1.2f, 0);
+            card3D.TweenLocalMoveY(card3DInitialLocalPos.Y, 0.45f).SetEase(Ease.OutBounce);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != Table.PlayerTag || !isActivated || opened) return;
+        Open();
+        myCanvasDisplay?.Open();
+    }
+
+    public override void Open()
+    {
+        EventsBuffer.InstanceOrNull?.Track_RV_Impression(Placement);
+        camPointTarget.Follow = null;
+        camPointTarget.Point = Transform.Position;
+        Scene.Camera.Focus(camPointTarget);
+        rewardValue = ComputeReward();
+        opened = true;
+        rewardValueText?.SetText("+" + rewardValue.ToString(CultureInfo.InvariantCulture));
+        card3D?.TweenLocalMoveY(card3DInitialLocalPos.Y + 4f, 0.5f).SetEase(Ease.InOutSine);
+    }
+
+    /// <summary>
+    /// 400 while a tutorial runs here and has not passed its step 7; otherwise four minutes of the restaurant's money
+    /// per minute (one with low-cost balancing).
+    /// </summary>
+    public int ComputeReward()
+    {
+        var store = Scene.Services.Get<ISettingsStore>();
+        if (RestaurantData is { HasTutorial: true } && store.GetInt(Chunk.TutorialStepKey) <= TutorialRewardUntilStep) return TutorialReward;
+        float perMinute = RestaurantData == null ? 0f : MoneyOverTimeCalculator.InstanceOrNull?.GetMoneyEarnedPerMinute(RestaurantData) ?? 0f;
+        float value = DVR.LOW_COST_BALANCING ? perMinute : 4f * perMinute;
+        return float.IsFinite(value) ? (int)Math.Clamp(value, 0f, int.MaxValue) : 0;
+    }
+
+    public override void RewardTaken()
+    {
+        int amount = rewardValue;
+        var from = Scene.Ui.WorldToReference?.Invoke(Transform.Position) ?? UiSystem.ReferenceSize * 0.5f;
+        base.RewardTaken();
+        if (MoneyManager.InstanceOrNull is not { } wallet || amount <= 0) return;
+        wallet.AddMoney(amount, isBonus: true, updateUI: false);
+        if (ItemIconToUI.InstanceOrNull is { } icons && moneyData != null) icons.ToUI(moneyData, Vector3.One, new Vector3(from, 0f), amount);
+    }
+
+    public override void AbortNoThanks()
+    {
+        base.AbortNoThanks();
+        AdsManager.InstanceOrNull?.ShowInterstitial(NoThanksPlacement);
+    }
+
+    public override void DeactivateReward(bool get, bool fromUI)
+    {
+        // Only this card's own focus is released: a mini-game's close-up is left alone.
+        if (fromUI || opened) Scene.Camera.Release(camPointTarget);
+        base.DeactivateReward(get, fromUI);
+        if (get) spawnFX?.Emit(24);
+        constantFX?.SetActive(false);
+        currentTime_Spawning = spawnDelay;
+        if (triggerGO != null) triggerGO.Enabled = false;
+        if (card3D != null)
+        {
+            Scene.Tweens.Kill(card3D);
+            card3D.LocalPosition = card3DInitialLocalPos;
+        }
+    }
+}
