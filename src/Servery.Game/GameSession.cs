@@ -81,6 +81,7 @@ public static class GameSession
         Stats.StatsPanelBuilder.Install(scene, systems, hud);
 
         var avatar = AvatarBuilder.Build(scene);
+        Tutorial.GuidanceSetup.Install(scene, systems, avatar.Player.Transform);
         var servedByAvatar = avatar.Player.myServingComponent!.tableData;
         OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
         GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);
