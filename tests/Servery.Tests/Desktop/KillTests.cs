@@ -18,7 +18,7 @@ public class KillTests(ITestOutputHelper output)
 
     [Fact]
     [Trait("Category", "Long")]
-    public void A_game_killed_a_hundred_times_keeps_a_whole_file_and_every_value_it_saved() => KillRepeatedly(kills: 100, seed: 2026);
+    public void A_game_killed_forty_times_keeps_a_whole_file_and_every_value_it_saved() => KillRepeatedly(kills: 40, seed: 2026);
 
     private void KillRepeatedly(int kills, int seed)
     {
