@@ -13,10 +13,13 @@ public class AnalyticsFileTests
         var path = dir.File("events.jsonl");
         const int writers = 3, events = 2000;
 
-        // Each writer has its own open file, as two processes would; each flushes often and at random moments.
+        // Each writer has its own open file, as two processes would; each flushes often and at random moments. They
+        // all open before any writes (opening looks at the last byte for a torn line, which a write under way is not).
+        using var opened = new Barrier(writers);
         var threads = Enumerable.Range(0, writers).Select(w => new Thread(() =>
         {
             using var analytics = new JsonlAnalytics(path, new MemoryLog(), TimeProvider.System);
+            opened.SignalAndWait();
             var random = new Random(w);
             for (int i = 0; i < events; i++)
             {
