@@ -13,6 +13,9 @@ public sealed class EdgePointerPainter
     /// <summary>How far inside the canvas edge the badge's centre stays, in reference pixels (clear of the HUD's corners).</summary>
     public const float Margin = 150f;
     public const float BadgeRadius = 58f;
+
+    /// <summary>How far past the edge of the view a place still counts as in view, in reference pixels.</summary>
+    public const float InSightSlack = 160f;
     private const float LabelSize = 40f;
 
     private static readonly Color Ink = new(33, 28, 41, 255);
@@ -46,7 +49,8 @@ public sealed class EdgePointerPainter
         direction = Vector2.UnitY;
         if (projected is { } p)
         {
-            if (p.X >= 0 && p.X <= size.X && p.Y >= 0 && p.Y <= size.Y) return false;
+            // A place just past the edge is in sight already (the VIP zone is metres wide): no pointer for it.
+            if (p.X >= -InSightSlack && p.X <= size.X + InSightSlack && p.Y >= -InSightSlack && p.Y <= size.Y + InSightSlack) return false;
             var d = p - centre;
             if (d.LengthSquared() > 1e-6f) direction = Vector2.Normalize(d);
         }
