@@ -61,6 +61,7 @@ public static class AvatarBuilder
             s.fullFeedbackText = fullText;
         });
 
+        var hint = UnwantedPlatesHint.Build(go, stack);
         var player = go.AddComponent<Player>(p =>
         {
             p.playerRef = playerRef;
@@ -71,6 +72,7 @@ public static class AvatarBuilder
             p.rb = rb;
             p.moneyCounter = moneyCounter;
         });
+        hint.player = player;
         return new Built(player, joystick, skin, playerRef, joystickRef);
     }
 
