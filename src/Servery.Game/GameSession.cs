@@ -63,7 +63,7 @@ public static class GameSession
         hud.settingsButton!.OnClick += settingsPanel.Open;
         WelcomeBackPanel.Build(scene);
 
-        var avatar = AvatarBuilder.Build(scene);
+        var avatar = AvatarBuilder.Build(scene, fixedJoystick: setup.FixedJoystick);
         var servedByAvatar = avatar.Player.myServingComponent!.tableData;
         OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
         GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);
