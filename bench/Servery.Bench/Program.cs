@@ -16,6 +16,7 @@ public static class Program
         new ScaleBenchmark(),
         new HeadlessBenchmark(),
         new WindowBenchmark(),
+        new AnalyticsBenchmark(),
     ];
 
     public static int Main(string[] args)

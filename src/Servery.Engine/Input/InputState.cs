@@ -25,6 +25,9 @@ public enum InputAction
     Down,
     Left,
     Right,
+
+    /// <summary>F1 (gamepad Select): open or close the stats panel.</summary>
+    Stats,
 }
 
 /// <summary>

@@ -48,6 +48,9 @@ public sealed class EventsBuffer : Singleton<EventsBuffer>
     protected override void Awake()
     {
         var store = Store;
+        // Written at 0 from the start, so the saved state shows both running counts before the first purchase or video.
+        if (!store.HasKey(TableBoughtCountKey)) store.SetInt(TableBoughtCountKey, 0);
+        if (!store.HasKey(RvWatchedCountKey)) store.SetInt(RvWatchedCountKey, 0);
         if (store.HasKey(FirstAppLaunchedKey)) return;
         TrackDesignEvent(FirstAppLaunchEvent, 0);
         store.SetInt(FirstAppLaunchedKey, 1);

@@ -7,7 +7,8 @@ public static class HelpText
                servery prefs [--data-dir DIR]
 
         Plays Servery in a window. Controls: mouse drag (joystick), WASD/arrows or a gamepad stick to walk,
-        Space = hold, Esc = back, Enter = confirm, F12 = screenshot into DIR/screenshots.
+        Space = hold, Esc = back, Enter = confirm, Tab = next button, F1 = stats panel,
+        F12 = screenshot into DIR/screenshots.
 
         Options:
           --data-dir DIR        where saved state lives (settings.db, events.jsonl, an optional tuning.json);
@@ -21,7 +22,7 @@ public static class HelpText
           --width W, --height H window size in pixels (default: portrait, 90% of the screen's height)
           --seed N              seed of the game's randomness
           --debug               show the frame rate and bytes allocated per frame in a corner, and turn on
-                                the debug keys (F5: +1000 money)
+                                the debug keys (F5: +1000 money, F6: show the rating popup)
           --fixed-joystick      the on-screen joystick stays where it is (press on its ring to walk)
           --sandbox             play a small demo scene of shapes instead of the restaurant
           --cook[=GAME]         open a cooking game at once: the first worktop's, or burger, broccoli, juice or pizza

@@ -23,6 +23,9 @@ public sealed class FrameStats
     private long frameStart;
     private long drawStart;
     private int frames;
+    private long draws;
+    private long triangles;
+    private long culled;
 
     private FrameStats(string file) => this.file = file;
 
@@ -38,7 +41,7 @@ public sealed class FrameStats
     public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
 
     /// <summary>Called after the frame was presented; a frame that also saved a screenshot is not <paramref name="counted"/>.</summary>
-    public void EndFrame(bool counted = true)
+    public void EndFrame(bool counted = true, int drawCount = 0, long triangleCount = 0, int culledCount = 0)
     {
         long end = Stopwatch.GetTimestamp();
         frames++;
@@ -48,6 +51,9 @@ public sealed class FrameStats
             return;
         }
         if (frames <= WarmUpFrames || !counted) return;
+        draws += drawCount;
+        triangles += triangleCount;
+        culled += culledCount;
         stepMs.Add(Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds);
         drawMs.Add(Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds);
     }
@@ -61,9 +67,11 @@ public sealed class FrameStats
         process.Refresh();
         var c = CultureInfo.InvariantCulture;
         string line = string.Create(c,
-            $"first_frame_ms={firstFrameMs:0.0} frames={total.Length} frame_mean_ms={Mean(total):0.000} frame_p95_ms={P95(total):0.000} step_mean_ms={Mean(stepMs):0.000} draw_mean_ms={Mean(drawMs):0.000} peak_mb={process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} managed_mb={GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0}");
+            $"first_frame_ms={firstFrameMs:0.0} frames={total.Length} frame_mean_ms={Mean(total):0.000} frame_p95_ms={P95(total):0.000} step_mean_ms={Mean(stepMs):0.000} draw_mean_ms={Mean(drawMs):0.000} draws={PerFrame(draws, total.Length):0} triangles={PerFrame(triangles, total.Length):0} culled={PerFrame(culled, total.Length):0} peak_mb={process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} managed_mb={GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0}");
         File.WriteAllText(file, line + "\n");
     }
+
+    private static double PerFrame(long sum, int count) => count == 0 ? 0 : (double)sum / count;
 
     private static double Mean(IReadOnlyList<double> values)
     {

@@ -25,12 +25,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Color Color;
         public float Depth;
 
+        /// <summary>Place in the opaque list as collected.</summary>
+        public int Order;
+
         /// <summary>A box outline's own mesh; unset for every other draw, which uses <see cref="Mesh"/>.</summary>
         public Mesh Outline;
     }
 
     // A cached delegate: sorting through an IComparer makes a new delegate on every call.
     private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
+    // Ties keep the order shapes were found in, so two shapes at one distance never swap from frame to frame.
+    private static readonly Comparison<DrawItem> NearToFar = static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
     private readonly MeshLibrary meshes = new();
     private readonly LightingShader lighting;
@@ -59,6 +64,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int LastCulledCount { get; private set; }
 
+    /// <summary>Triangles sent to the GPU in the last frame.</summary>
+    public long LastTriangleCount { get; private set; }
+
     public SceneRenderer(ILog log)
     {
         lighting = LightingShader.Load();
@@ -69,24 +77,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         else log.Warn("The lighting shader did not compile; shapes are drawn flat.");
     }
 
-    /// <summary>Draws the 3D view into the game's 9:16 viewport of the window.</summary>
+    /// <summary>Draws the 3D view over the whole window.</summary>
     public void Draw(Scene scene, ViewProjection view, UiViewport viewport)
     {
         eye = view.EyeRaylib;
         this.view = view;
         frustum = view.Frustum;
-        halfViewPixels = viewport.CanvasInWindow.Height / 2f;
+        // The projection spans the whole window, so a size on screen is a fraction of the window's height.
+        halfViewPixels = (viewport.Window.Y > 0 ? viewport.Window.Y : viewport.CanvasInWindow.Height) / 2f;
         LastCulledCount = 0;
+        LastTriangleCount = 0;
         Collect(scene);
         LastDrawCount = opaque.Count + shadows.Count + transparent.Count + glowing.Count + outlines.Count;
 
         Raylib.BeginMode3D(view.Camera);
-        // BeginMode3D frames the whole window; the game sees only its 9:16 viewport, with the matching projection.
-        int framebufferHeight = Raylib.GetRenderHeight();
-        var game = viewport.CanvasInWindow;
-        Rlgl.Viewport((int)MathF.Round(game.X), framebufferHeight - (int)MathF.Round(game.Y + game.Height), (int)MathF.Round(game.Width), (int)MathF.Round(game.Height));
+        // The 3D view fills the window, with the projection that keeps the 9:16 canvas part framed as on a phone.
         Rlgl.SetMatrixProjection(view.RaylibProjection);
 
+        // Near to far, so the depth test turns away the hidden parts of what lies behind (the floor under the furniture)
+        // before they are shaded.
+        CollectionsMarshal.AsSpan(opaque).Sort(NearToFar);
         DrawList(opaque, ref litMaterial);
         Rlgl.DisableDepthMask();
         DrawList(shadows, ref flatMaterial);
@@ -98,7 +108,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         DrawList(outlines, ref flatMaterial);
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
     }
 
     private void DrawList(List<DrawItem> items, ref Material material)
@@ -107,7 +116,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = items[i];
             material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-            Raylib.DrawMesh(item.Outline.VertexCount > 0 ? item.Outline : meshes[item.Mesh], material, item.Matrix);
+            ref readonly var mesh = ref item.Outline.VertexCount > 0 ? ref item.Outline : ref meshes[item.Mesh];
+            LastTriangleCount += mesh.TriangleCount;
+            Raylib.DrawMesh(mesh, material, item.Matrix);
         }
     }
 
@@ -197,7 +208,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 local = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
             }
             var full = local * parent;
-            if (!Visible(mesh, full, out float pixels)) continue;
+            if (!Visible(mesh, full, out float pixels, out var centre)) continue;
             if (mesh == UnitMesh.Sphere) mesh = SphereFor(pixels);
             var item = new DrawItem { Matrix = WorldSpace.ToRaylib(full), Mesh = mesh, Color = color };
             if (emitter.Glow)
@@ -212,6 +223,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
+                item.Depth = Vector3.DistanceSquared(centre, eye);
+                item.Order = opaque.Count;
                 opaque.Add(item);
             }
         }
@@ -323,10 +336,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     /// <summary>Whether the camera can see any of unit mesh <paramref name="mesh"/> placed by <paramref name="full"/>, and its radius on screen in pixels.</summary>
-    private bool Visible(UnitMesh mesh, in Matrix4x4 full, out float pixels)
+    private bool Visible(UnitMesh mesh, in Matrix4x4 full, out float pixels) => Visible(mesh, full, out pixels, out _);
+
+    private bool Visible(UnitMesh mesh, in Matrix4x4 full, out float pixels, out Vector3 centre)
     {
         var (localCentre, localRadius) = MeshLibrary.Bounds(mesh);
-        var centre = WorldSpace.ToRaylib(Vector3.Transform(localCentre, full));
+        centre = WorldSpace.ToRaylib(Vector3.Transform(localCentre, full));
         float radius = localRadius * MaxScale(full);
         pixels = 0;
         if (!frustum.Intersects(centre, radius))
@@ -349,7 +364,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Emit(UnitMesh mesh, in Matrix4x4 local, in Matrix4x4 world, Color color, bool wire)
     {
         var full = local * world;
-        if (!Visible(mesh, full, out float pixels)) return;
+        if (!Visible(mesh, full, out float pixels, out var centre)) return;
         if (mesh == UnitMesh.Sphere) mesh = SphereFor(pixels);
         else if (mesh == UnitMesh.Cylinder && pixels < 6f) mesh = UnitMesh.CylinderSmall;
         // Round shapes have no edges worth outlining (a triangle wireframe shows spokes), so they are drawn as ghosts.
@@ -368,6 +383,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
+            item.Depth = Vector3.DistanceSquared(centre, eye);
+            item.Order = opaque.Count;
             opaque.Add(item);
         }
     }

@@ -474,6 +474,46 @@ public class UiTests
         Assert.Null(scene.Ui.HitTest(new Vector2(545, 715)));
     }
 
+    /// <summary>
+    /// Off the screen, or with no projection at all (headless), a world canvas is neither drawn nor hit, so it is not
+    /// laid out; coming back into view it is laid out again in the same frame.
+    /// </summary>
+    [Fact]
+    public void World_canvases_are_laid_out_only_where_they_land_on_the_screen()
+    {
+        var scene = NewScene();
+        var tag = scene.CreateObject("pad");
+        var canvas = tag.CreateChild("price").AddComponent<Canvas>(c =>
+        {
+            c.Mode = CanvasMode.World;
+            c.WorldScale = 0.01f;
+            c.Size = new Vector2(200, 100);
+        });
+        var face = canvas.GameObject.CreateChild("face");
+        face.AddComponent<UIRect>().Stretch();
+        face.AddComponent<UIImage>();
+
+        scene.Ui.Layout();
+        Assert.Empty(canvas.DrawItems);
+
+        scene.Ui.WorldToReference = p => new Vector2(540 + p.X * 100, 960 - p.Z * 100);
+        scene.Ui.Layout();
+        Assert.Single(canvas.DrawItems);
+
+        foreach (float x in new[] { -20f, 20f })
+        {
+            tag.Transform.Position = new Vector3(x, 0, 0);
+            scene.Ui.Layout();
+            Assert.Empty(canvas.DrawItems);
+            Assert.Contains(canvas, scene.Ui.WorldCanvases);
+        }
+
+        // Half over the left edge of the screen: still drawn.
+        tag.Transform.Position = new Vector3(-5.9f, 0, 0);
+        scene.Ui.Layout();
+        Assert.Single(canvas.DrawItems);
+    }
+
     [Fact]
     public void Routing_and_text_updates_do_not_allocate_in_steady_play()
     {

@@ -70,6 +70,40 @@ public class AdsPacingTests
     }
 
     [Fact]
+    public void The_boost_button_of_a_cooking_game_pays_through_the_rewarded_gate_and_sets_the_cooldown_it_then_keeps_frozen()
+    {
+        var w = ServiceWorld.Start();
+        var burger = w.Use(() => w.World.Transitions.ActiveRestaurant.GameObject.GetComponentInChildren<WorktopsManager>()!.worktops[0]);
+        var mat = w.Use(() => burger.Transform.TransformPoint(new Vector3(WorktopBuilder.PadCenter.X, 0, WorktopBuilder.PadCenter.Y)));
+        w.Use(() =>
+        {
+            w.Player.PlaceAt(mat, w.Player.Transform.Rotation);
+            return 0;
+        });
+        w.RunFor(3.5f);
+        var game = (WorktopMiniGame)burger.miniGame!;
+        Assert.True(game.rvButton!.GameObject.ActiveInHierarchy);
+
+        w.World.Tap(game.rvButton);
+
+        Assert.True(game.boostModeActive);
+        Assert.Equal(
+            new[] { "RV:MiniGames_BoostMode:Burger_Cooking:Impression", "RV:MiniGames_BoostMode:Burger_Cooking:firstwatched",
+                "RV:MiniGames_BoostMode:Burger_Cooking:Click", "RV:MiniGames_BoostMode:Burger_Cooking:Reward", "WatchedRV1" },
+            w.World.Analytics.Events.Where(e => e.Name.StartsWith("RV:", StringComparison.Ordinal) || e.Name.StartsWith("WatchedRV", StringComparison.Ordinal))
+                .Select(e => e.Name));
+        Assert.Equal(15f, Ads(w.World).IS_cooldown);
+        w.RunFor(20f);
+        Assert.Equal(15f, Ads(w.World).IS_cooldown);
+
+        w.World.Press(InputAction.Back);
+        w.RunFor(14.5f);
+        Assert.Equal(0, Interstitials(w.World));
+        w.RunFor(0.8f);
+        Assert.Equal(1, Interstitials(w.World));
+    }
+
+    [Fact]
     public void A_rewarded_video_30_s_before_the_hard_timer_moves_the_next_interstitial_to_15_s_after_it()
     {
         var w = TestWorld.New().Start().RunUntilInitiated();
@@ -332,6 +366,47 @@ public class AdsPacingTests
         w.RunFor(0.2f);
         Assert.True(done);
         Assert.Equal(new[] { (AdvertKind.Interstitial, "UI_Upgrades_Close") }, w.Ads.Requests);
+    }
+
+    [Fact]
+    public void The_veil_takes_the_taps_as_an_advert_is_asked_for_and_lets_go_a_second_later_on_real_time()
+    {
+        var w = TestWorld.New().Start().RunUntilInitiated();
+        var screen = w.Use(() => AdsScreen.Instance);
+        Assert.False(screen.canvas!.IsVisible);
+        w.Ads.HoldUntilFinished = true;
+        w.Use(() =>
+        {
+            AdsManager.Instance.ShowRewardVideo("More_Energy", null);
+            return 0;
+        });
+        Assert.True(screen.canvas.IsVisible);
+        Assert.True(screen.canvasGroup!.BlocksRaycasts);
+        w.RunFor(0.2f);
+        Assert.Equal(1f, screen.canvasGroup.Alpha);
+
+        // The game is paused under the advert; the veil goes on real time all the same.
+        w.RunFor(1.1f);
+        Assert.False(screen.canvasGroup.BlocksRaycasts);
+        Assert.False(screen.canvasGroup.Interactable);
+        Assert.Equal(0f, screen.canvasGroup.Alpha);
+        w.Ads.Finish();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_banner_is_asked_for_a_second_after_start_when_the_scene_wants_one(bool banner)
+    {
+        var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
+        scene.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        var adverts = new FakeAdvertService(scene.Time);
+        scene.Services.Set<IAdvertService>(adverts);
+        scene.CreateObject("Ads").AddComponent<AdsManager>(a => a.banner = banner);
+        scene.RunFor(0.9f);
+        Assert.False(adverts.BannerVisible);
+        scene.RunFor(0.2f);
+        Assert.Equal(banner, adverts.BannerVisible);
     }
 
     private sealed class Tutorial : IOldTutorial
