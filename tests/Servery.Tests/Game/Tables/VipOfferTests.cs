@@ -91,7 +91,7 @@ public class VipOfferTests
         var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2), terrace]);
         var indoor = w.Tables.Single(t => !t.onTerrace);
         var outdoor = w.Tables.Single(t => t.onTerrace);
-        // The indoor group goes to the points first; the terrace fills with VIPs who go straight to their seats.
+        // The indoor group goes to the points first.
         w.Do(() =>
         {
             w.Customers.customerSpawnCheckCooldown = 5f;
@@ -99,6 +99,12 @@ public class VipOfferTests
         });
         w.RunUntil(() => w.Customers.playerDetectorVIP!.Enabled, 30, "the indoor VIPs reach their points");
         Assert.All(indoor.customersIn, v => Assert.IsType<CustomerVIP>(v));
+        // The terrace opens for a while (as its offer does), and fills with VIPs who go straight to their seats.
+        w.Do(() =>
+        {
+            var chunk = w.Data.chunks.Single(c => c.onTerrace);
+            if (!chunk.unlocked) chunk.Unlocking(discret: true, regenerateNavMesh: true);
+        });
         w.RunUntil(() => outdoor.customersIn.Count == 2 && outdoor.customersIn.All(c => c.seated), 30, "terrace VIPs sit");
         var seated = outdoor.customersIn.ToList();
 
