@@ -8,7 +8,7 @@ using Servery.Game.UI;
 namespace Servery.Game.Service;
 
 /// <summary>
-/// The small panel under the wallet that tells, for the restaurant the avatar is in, how many finished plates of each
+/// The small panel on the left of the screen that tells, for the restaurant the avatar is in, how many finished plates of each
 /// dish wait at the counters: "count/cap" for every dish without dish cleaning, or, with it, the count of each dish that
 /// has plates and one clean-plate counter per plate stock above them. It follows the restaurant enter and exit events.
 /// Lines are kept and reused rather than destroyed, so plates coming and going make no garbage.
@@ -17,6 +17,9 @@ public sealed class WaitingOrderUI : UIBehaviourBase
 {
     public const float LineHeight = 96f;
     public const float PanelWidth = 300f;
+
+    /// <summary>Below the wallet and below where a cooking game puts its exit button, so it can be read while cooking.</summary>
+    public const float Top = 380f;
 
     public RestaurantData? restaurantData;
 
@@ -214,7 +217,7 @@ public sealed class WaitingOrderUI : UIBehaviourBase
         var go = canvas.GameObject;
         var group = go.AddComponent<CanvasGroup>();
         var topLeft = Vector2.Zero;
-        var containers = UiBuild.Rect(go, "Container counters", topLeft, new Vector2(Hud.Margin, Hud.Margin * 2 + 112), new Vector2(PanelWidth, LineHeight));
+        var containers = UiBuild.Rect(go, "Container counters", topLeft, new Vector2(Hud.Margin, Top), new Vector2(PanelWidth, LineHeight));
         var slots = UiBuild.Rect(containers.GameObject, "Dish lines", topLeft, Vector2.Zero, new Vector2(PanelWidth, LineHeight));
 
         return go.AddComponent<WaitingOrderUI>(p =>
