@@ -64,6 +64,7 @@ public static class GameSession
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
         WelcomeBackPanel.Build(scene);
+        RatingSetup.Install(scene, systems, content.Rating);
         Stats.StatsPanelBuilder.Install(scene, systems, hud);
 
         var avatar = AvatarBuilder.Build(scene);

@@ -33,6 +33,9 @@ public static class AvatarBuilder
 
         var go = scene.CreateObject("Player");
         go.Tag = Player.PlayerTag;
+        // Order bubbles, tags and signs between the camera and the waiter fade while the waiter is behind them.
+        scene.Ui.SeeThroughTarget = go.Transform;
+        scene.Ui.SeeThroughHeight = FullMessageOffset.Y - 0.35f;
         var rb = go.AddComponent<Rigidbody>(b => b.Drag = 20f);
         go.AddComponent<CircleCollider>(c => c.Radius = BodyRadius);
         var controller = go.AddComponent<JoystickController>(c =>
