@@ -53,6 +53,9 @@ public sealed class RestaurantData
     /// <summary>The order book of open plates per dish, once the restaurant's sub-managers have started.</summary>
     public WaitingOrdersManager? waitingOrdersManager;
 
+    /// <summary>The terrace, when the restaurant has one and its sub-managers have started.</summary>
+    public Terrace? terrace;
+
     /// <summary>Every customer out of its pool, walking, seated or leaving.</summary>
     public readonly List<Customer> activeCustomers = new();
 

@@ -130,6 +130,9 @@ public sealed class RestaurantManager : Component
 
         tableList = FindSubParts<Table>(includeInactive: true).ToArray();
         foreach (var table in tableList) table.myRestaurantData = data;
+
+        data.terrace = FindSubPart<Terrace>(includeInactive: false);
+        data.terrace?.InitByRestaurant(this, data);
     }
 
     /// <summary>The first sub-manager of a kind in this restaurant's subtree, or none; absent parts are skipped.</summary>

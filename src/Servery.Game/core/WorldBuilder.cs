@@ -98,6 +98,8 @@ public static class WorldBuilder
 
         var chunks = root.CreateChild("Chunks");
         var builtChunks = ChunkBuilder.BuildAll(chunks, c);
+        Customisation.CustomSceneryBuilder.AttachAll(builtChunks);
+        if (c.Terrace != null) TerraceBuilder.Build(chunks, c, c.Terrace, builtChunks);
         TableBuilder.AttachAll(builtChunks);
         CustomersManagerBuilder.Build(root, c, entrances);
 

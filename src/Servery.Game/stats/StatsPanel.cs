@@ -71,7 +71,7 @@ public sealed class StatsPanel : UIBehaviourBase
     {
         foreach (var panel in Scene.FindObjectsOfType<UIBehaviourBase>())
         {
-            if (panel != this && panel.opened) return true;
+            if (panel != this && panel.opened && panel.HoldsInput) return true;
         }
         return false;
     }
