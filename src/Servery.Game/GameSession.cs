@@ -56,11 +56,14 @@ public static class GameSession
         Kitchen.MixingCameraController.Build(scene);
         Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
-        var economy = EconomySetup.Install(scene, systems, hud, content);
+        int staffRows = 1;
+        foreach (var restaurant in content.AllRestaurants) staffRows = Math.Max(staffRows, restaurant.Workers.Count);
+        var economy = EconomySetup.Install(scene, systems, hud, content, (frame, tab) => Staff.StaffPanelBuilder.Build(frame, tab, staffRows));
         systems.AddComponent<MoneyOverTimeCalculator>();
         EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
-        // The cash machine opens the panel; the HUD button stays as a shortcut to it.
+        // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
+        Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);
         WaitingOrderUI.Build(scene);
         TerraceCanvas.Build(scene).Connect(world.Root);
         Customisation.CustomSceneryCanvas.Build(scene);

@@ -61,7 +61,10 @@ public static class RestaurantLoader
         var containers = PlateStockContent.ReadList(root);
         var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
         Kitchen.WorktopContent.CheckOnePerDish(root, worktops, foodBank.Dishes.Count);
-        var workers = root.RawArray("workers");
+        var workers = Staff.WorkerContent.ReadList(root, foodBank.Dishes.Select(d => d.Name));
+        var staffPoints = root.Object("staffPoints", false, n => Staff.StaffPointsContent.Read(n, p => floor.Any(r => r.Contains(p))));
+        if (workers.Count > 0 && staffPoints == null && !root.Has("staffPoints"))
+            root.Error("staffPoints", "a restaurant with workers needs their spots (hiredKitchenPoint, waiterPoints, chiefPoints)");
         var missions = root.RawArray("missions");
         var cashMachine = root.Object("cashMachine", false, ReadSpawn);
         CheckOnFloor(root, "cashMachine", cashMachine, floor);
@@ -106,6 +109,7 @@ public static class RestaurantLoader
             Upgrades = upgrades,
             Containers = containers,
             Workers = workers,
+            StaffPoints = staffPoints,
             Missions = missions,
             CashMachine = cashMachine,
             StaffSpot = staffSpot,

@@ -114,6 +114,7 @@ public static class WorldBuilder
         FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
         Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
         if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
+        Staff.StaffBuilder.Build(root, c, data);
 
         return root.AddComponent<RestaurantManager>(m =>
         {
@@ -141,6 +142,7 @@ public static class WorldBuilder
             moneyMultiplicator = c.MoneyMultiplicator,
         };
         EconomyContent.Apply(data, c);
+        Staff.StaffContent.Apply(data, c);
         return data;
     }
 

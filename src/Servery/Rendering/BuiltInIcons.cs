@@ -28,6 +28,7 @@ public static class BuiltInIcons
         painter.Register("star", Star);
         painter.Register("chart", Chart);
         KitchenIcons.RegisterAll(painter);
+        StaffIcons.RegisterAll(painter);
         UpgradeIcons.RegisterAll(painter);
     }
 
