@@ -118,11 +118,14 @@ public sealed class UiSystem
         return true;
     }
 
-    /// <summary>A label's place moved below (or, low on the screen, above) every HUD element it would cover.</summary>
+    /// <summary>
+    /// A label's place moved off every HUD element it would cover, by the shortest way that keeps it on the screen:
+    /// down or sideways from an element in the top half, up or sideways from one in the bottom half.
+    /// </summary>
     private Vector2 KeptClear(Vector2 origin, Vector2 size)
     {
-        // Two passes: a label pushed off one element may land on the one below it.
-        for (int pass = 0; pass < 2; pass++)
+        // A few passes: a label pushed off one element may land on the one next to it (a column of buttons).
+        for (int pass = 0; pass < 3; pass++)
         {
             bool moved = false;
             for (int i = 0; i < keepClear.Count; i++)
@@ -131,7 +134,18 @@ public sealed class UiSystem
                 if (origin.X >= k.Right + KeepClearMargin || origin.X + size.X <= k.X - KeepClearMargin
                     || origin.Y >= k.Bottom + KeepClearMargin || origin.Y + size.Y <= k.Y - KeepClearMargin) continue;
                 bool top = k.Center.Y < ScreenRect.Center.Y;
-                origin.Y = top ? k.Bottom + KeepClearMargin : k.Y - KeepClearMargin - size.Y;
+                var vertical = new Vector2(origin.X, top ? k.Bottom + KeepClearMargin : k.Y - KeepClearMargin - size.Y);
+                var best = vertical;
+                float shortest = MathF.Abs(vertical.Y - origin.Y);
+                var left = new Vector2(k.X - KeepClearMargin - size.X, origin.Y);
+                var right = new Vector2(k.Right + KeepClearMargin, origin.Y);
+                if (left.X >= ScreenRect.X && origin.X - left.X < shortest)
+                {
+                    best = left;
+                    shortest = origin.X - left.X;
+                }
+                if (right.X + size.X <= ScreenRect.Right && right.X - origin.X < shortest) best = right;
+                origin = best;
                 moved = true;
             }
             if (!moved) break;

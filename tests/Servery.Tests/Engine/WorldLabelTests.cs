@@ -35,22 +35,34 @@ public class WorldLabelTests
         return canvas.DrawItems.Single().Alpha;
     }
 
-    public static TheoryData<float, float, bool, float> Placements => new()
+    public static TheoryData<float, float, bool, float, float> Placements => new()
     {
-        // label centre (reference x, y), HUD element keeps labels clear, expected top of the label
-        { 140, 90, true, 162 + UiSystem.KeepClearMargin },
-        { 140, 90, false, 40 },
-        { 700, 90, true, 40 },
-        { 140, 1850, true, 1700 - UiSystem.KeepClearMargin - 100 },
+        // label centre (reference x, y), HUD elements keep labels clear, expected top-left corner of the label
+        { 140, 90, true, 40, 162 + UiSystem.KeepClearMargin },                          // down, off the counter
+        { 140, 90, false, 40, 40 },
+        { 700, 90, true, 600, 40 },                                                      // clear already
+        { 140, 1850, true, 40, 1700 - UiSystem.KeepClearMargin - 100 },                  // up, off the bottom bar
+        // down a little off the first button, then sideways off the second rather than down the whole column
+        { 900, 200, true, 966 - UiSystem.KeepClearMargin - 200, 168 + UiSystem.KeepClearMargin },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_world_label_over_a_hud_element_moves_off_it_and_is_hit_where_it_is_drawn(float x, float y, bool keepsClear, float expectedTop)
+    public void A_world_label_over_a_hud_element_moves_off_it_the_short_way_and_is_hit_where_it_is_drawn(
+        float x, float y, bool keepsClear, float expectedLeft, float expectedTop)
     {
         var scene = NewScene();
         var hud = scene.CreateObject("hud").AddComponent<Canvas>();
-        foreach (var (centre, size) in new[] { (new Vector2(200, 100), new Vector2(360, 124)), (new Vector2(200, 1780), new Vector2(360, 160)) })
+        var elements = new[]
+        {
+            (new Vector2(200, 100), new Vector2(360, 124)),
+            (new Vector2(200, 1780), new Vector2(360, 160)),
+            // A column of round buttons down the right edge.
+            (new Vector2(1010, 102), new Vector2(88, 132)),
+            (new Vector2(1010, 270), new Vector2(88, 132)),
+            (new Vector2(1010, 438), new Vector2(88, 132)),
+        };
+        foreach (var (centre, size) in elements)
         {
             var rect = hud.GameObject.CreateChild("counter").AddComponent<UIRect>().Place(Vector2.Zero, centre, size, new Vector2(0.5f, 0.5f));
             rect.KeepsWorldLabelsClear = keepsClear;
@@ -60,6 +72,7 @@ public class WorldLabelTests
         scene.Ui.Layout();
 
         Assert.True(scene.Ui.TryGetWorldPlacement(label, out var origin, out _));
+        Assert.Equal(expectedLeft, origin.X, 0.5f);
         Assert.Equal(expectedTop, origin.Y, 0.5f);
         // A label moved off the HUD is pressed where it is drawn; one left under it loses presses to the HUD.
         var hit = scene.Ui.HitTest(origin + new Vector2(100, 50));
