@@ -56,7 +56,9 @@ public static class GameSession
         var hud = Hud.Build(scene);
         var economy = EconomySetup.Install(scene, systems, hud, content);
         systems.AddComponent<MoneyOverTimeCalculator>();
-        EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
+        var energy = EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
+        Missions.MissionsSetup.Install(scene, systems, hud, world.OldTutorial.Concat(world.OldTutorialWc).Concat(world.NewTutorial),
+            economy.Money.moneyData, energy.energyData);
         // The cash machine opens the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);

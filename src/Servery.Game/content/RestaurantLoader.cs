@@ -62,12 +62,13 @@ public static class RestaurantLoader
         var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
         Kitchen.WorktopContent.CheckOnePerDish(root, worktops, foodBank.Dishes.Count);
         var workers = root.RawArray("workers");
-        var missions = root.RawArray("missions");
+        var missions = Missions.MissionsContent.Read(root, foodBank.Dishes.Select(d => d.Name), chunks.Select(c => c.Id));
         var cashMachine = root.Object("cashMachine", false, ReadSpawn);
         CheckOnFloor(root, "cashMachine", cashMachine, floor);
         var staffSpot = root.Object("staffSpot", false, ReadSpawn);
         CheckOnFloor(root, "staffSpot", staffSpot, floor);
         var terrace = root.Object("terrace", false, ReadTerrace);
+        var pontoon = root.Object("pontoon", false, n => PontoonContent.Read(n, missions, a => ReadRect(a, null)));
         root.End();
 
         if (root.Errors.Count > errorsBefore || palette == null || kitchen == null || spawn == null) return null;
@@ -109,6 +110,7 @@ public static class RestaurantLoader
             CashMachine = cashMachine,
             StaffSpot = staffSpot,
             Terrace = terrace,
+            Pontoon = pontoon,
         };
     }
 

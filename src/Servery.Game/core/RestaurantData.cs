@@ -1,6 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Economy;
 using Servery.Game.Kitchen;
+using Servery.Game.Missions;
 using Servery.Game.Service;
 
 namespace Servery.Game.Core;
@@ -53,11 +54,17 @@ public sealed class RestaurantData
     /// <summary>The order book of open plates per dish, once the restaurant's sub-managers have started.</summary>
     public WaitingOrdersManager? waitingOrdersManager;
 
+    /// <summary>The restaurant's quest chain and mission groups (empty when it has none).</summary>
+    public MissionsBank missionsBank = new();
+
+    /// <summary>Where this restaurant's mission progress is reported, once its sub-managers have started.</summary>
+    public MissionManager? missionManager;
+
     /// <summary>Every customer out of its pool, walking, seated or leaving.</summary>
     public readonly List<Customer> activeCustomers = new();
 
     /// <summary>
-    /// Hands this data to its upgrades, then its dish bank, containers and missions, in that order, so their saved
+    /// Hands this data to its upgrades, then its dish bank, containers and mission bank, in that order, so their saved
     /// keys are built from this restaurant's pref name.
     /// </summary>
     public void InitByRestaurantManager()
@@ -73,6 +80,7 @@ public sealed class RestaurantData
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
         foodBank.InitByRestaurantData(this);
         foreach (var stock in containerDatas) stock.InitByRestaurantData(this, foodBank.foodPlateDatas);
+        missionsBank.InitByRestaurantData(this);
     }
 
     /// <summary>

@@ -110,6 +110,9 @@ public static class WorldBuilder
         });
         var data = NewData(c);
         FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
+        data.missionsBank = Missions.MissionsBuilder.BuildBank(c.Missions, data);
+        root.CreateChild("Missions").AddComponent<Missions.MissionManager>();
+        if (c.Pontoon != null) PontoonBuilder.Build(root, c.Pontoon, data.missionsBank, palette);
         Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
         if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
 
