@@ -88,7 +88,7 @@ public static class MissionsSetup
         var group = go.AddComponent<CanvasGroup>();
         var top = new Vector2(0.5f, 0f);
         UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.1f, 0.06f, 0.04f, 0.55f), raycastTarget: true);
-        var card = UiBuild.Image(go, "Card", UiBuild.Center, Vector2.Zero, new Vector2(980, 1200), Hud.ButtonColor, 48, raycastTarget: true)
+        var card = UiBuild.Image(go, "Card", UiBuild.Center, Vector2.Zero, new Vector2(980, 1110), Hud.ButtonColor, 48, raycastTarget: true)
             .Outlined(Ink, 6).GameObject;
         UiBuild.Text(card, "Title", top, new Vector2(0, 40), new Vector2(700, 110), "Daily missions", 80, Ink);
         var close = UiBuild.Button(card, "Close button", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(110, 110), Hud.ButtonColor, 55,
