@@ -30,7 +30,7 @@ public sealed class KitchenBenchmark : IBenchmark
         var transitions = RestaurantTransitionManager.Instance;
         transitions.UnlockNextRestaurant();
         FrameTimer.Run(scene, 30);
-        var finger = scene.CreateObject("Finger").AddComponent<Finger>();
+        var finger = new Finger(scene.Input);
         int cooked = 0;
 
         foreach (var kind in WorktopContent.MiniGames)
@@ -45,16 +45,15 @@ public sealed class KitchenBenchmark : IBenchmark
             cooked = 0;
             if (!worktop.StartMiniGame()) throw new InvalidOperationException($"The {kind} game did not open.");
             finger.game = game;
-            finger.Enabled = true;
-            Measure(scene, output, kind, "one dish a batch", () => { });
+            Measure(scene, output, kind, "one dish a batch", finger.Play);
             game.ActivateBoostMode();
             Measure(scene, output, kind, "boosted", () =>
             {
                 if (!game.boostModeActive) game.ActivateBoostMode();
+                finger.Play();
             });
-            finger.Enabled = false;
-            scene.Input.SetAction(InputAction.Hold, false);
-            scene.Input.SetMoveAxis(Vector2.Zero);
+            finger.game = null;
+            finger.Play();
             game.ExitMiniGame();
             FrameTimer.Run(scene, 120);
             food.onMealPlatePrepared -= Count;
@@ -86,21 +85,56 @@ public sealed class KitchenBenchmark : IBenchmark
     private static void Measure(Scene scene, TextWriter output, string kind, string what, Action beforeFrame)
     {
         FrameTimer.Run(scene, WarmUpFrames, beforeFrame);
-        var figures = FrameTimer.Measure(scene, MeasuredFrames, beforeFrame);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kitchen: {kind}, {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
+        // Each frame's own bytes, to tell the frames where a batch, a dish or a tap starts something from the rest.
+        long mark = 0;
+        int allocating = 0;
+        long largest = 0;
+        var figures = FrameTimer.Measure(scene, MeasuredFrames, () =>
+        {
+            beforeFrame();
+            mark = GC.GetAllocatedBytesForCurrentThread();
+        }, _ =>
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+            if (bytes <= 0) return;
+            allocating++;
+            largest = Math.Max(largest, bytes);
+        });
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"kitchen: {kind}, {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
         figures.Write(output, "    ");
+        output.WriteLine(string.Create(c, $"    {allocating} of {MeasuredFrames} frames allocated (the largest {largest} bytes); the other {MeasuredFrames - allocating} none"));
     }
 
-    /// <summary>Plays the open game the way a player would, through the same input the window gives.</summary>
-    private sealed class Finger : Component
+    /// <summary>
+    /// Plays the open game the way a player would, through the same input the window gives, written before each frame
+    /// as the window does (a press made during a frame would be cleared with the frame's edges before a game saw it).
+    /// </summary>
+    private sealed class Finger
     {
+        private readonly InputState input;
+        private readonly Action play;
         public WorktopMiniGame? game;
         private int frame;
 
-        protected override void Update()
+        public Finger(InputState input)
+        {
+            this.input = input;
+            play = Drive;
+        }
+
+        /// <summary>The frame's input, cached as a delegate so driving allocates nothing.</summary>
+        public Action Play => play;
+
+        private void Drive()
         {
             frame++;
-            var input = Scene.Input;
+            if (game == null)
+            {
+                input.SetAction(InputAction.Hold, false);
+                input.SetMoveAxis(Vector2.Zero);
+                return;
+            }
             switch (game)
             {
                 case BurgerMiniGame b:

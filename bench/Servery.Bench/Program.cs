@@ -10,6 +10,7 @@ public static class Program
     [
         new EngineFrameBenchmark(),
         new TablesBenchmark(),
+        new TerraceBenchmark(),
         new PresentationBenchmark(),
         new AvatarBenchmark(),
         new KitchenBenchmark(),

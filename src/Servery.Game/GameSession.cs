@@ -39,6 +39,8 @@ public static class GameSession
         scene.Services.Set(debugOptions);
         scene.Time.TimeScale = debugOptions.TimeScaleFactor;
 
+        // Decoration spots ask for their choice of looks through this one event.
+        scene.Services.Set(new Customisation.CustomScenery_Event());
         OvertimeBonusSetup.InstallValues(scene);
 
         // The plate pool exists before the restaurant chain, which fills it as soon as it wakes.
@@ -54,21 +56,34 @@ public static class GameSession
         Kitchen.MixingCameraController.Build(scene);
         Kitchen.TutorialUIManager.Build(scene);
         var hud = Hud.Build(scene);
-        var economy = EconomySetup.Install(scene, systems, hud, content);
+        int staffRows = 1;
+        foreach (var restaurant in content.AllRestaurants) staffRows = Math.Max(staffRows, restaurant.Workers.Count);
+        var economy = EconomySetup.Install(scene, systems, hud, content, (frame, tab) => Staff.StaffPanelBuilder.Build(frame, tab, staffRows));
         systems.AddComponent<MoneyOverTimeCalculator>();
         var energy = EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
         Missions.MissionsSetup.Install(scene, systems, hud, world.OldTutorial.Concat(world.OldTutorialWc).Concat(world.NewTutorial),
             economy.Money.moneyData, energy.energyData);
-        // The cash machine opens the panel; the HUD button stays as a shortcut to it.
+        // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
+        Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);
+        WaitingOrderUI.Build(scene);
+        TerraceCanvas.Build(scene).Connect(world.Root);
+        Customisation.CustomSceneryCanvas.Build(scene);
         var settingsPanel = SettingsPanel.Build(scene, settingsData);
         // The restaurants appear from behind a short fade rather than popping in.
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
+        // Without a social login kit the avatar button leads to the outfits in the settings.
+        var avatarButton = hud.AddIconButton("Avatar button", "smile", new System.Numerics.Vector2(1, 0),
+            new System.Numerics.Vector2(-Hud.Margin, Hud.Margin * 3 + Hud.GearSize * 2), new System.Numerics.Vector2(Hud.GearSize, Hud.GearSize));
+        avatarButton.GameObject.AddComponent<Customisation.BitmojiButton>();
+        avatarButton.OnClick += settingsPanel.Open;
         WelcomeBackPanel.Build(scene);
+        RatingSetup.Install(scene, systems, content.Rating);
         Stats.StatsPanelBuilder.Install(scene, systems, hud);
 
         var avatar = AvatarBuilder.Build(scene);
+        Tutorial.GuidanceSetup.Install(scene, systems, avatar.Player.Transform);
         var servedByAvatar = avatar.Player.myServingComponent!.tableData;
         OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);
         GoldCardBuilder.Build(scene, servedByAvatar, economy.Money.moneyData, content.Rewards.GoldCard);

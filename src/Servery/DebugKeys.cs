@@ -15,4 +15,11 @@ public static class DebugKeys
         MoneyManager.InstanceOrNull?.AddMoney(MoneyGift, isBonus: true, updateUI: true);
         scene.Log.Info("Debug key: +1000 money.");
     }
+
+    /// <summary>Shows the rating popup whatever its rules say, to look at it and try its buttons.</summary>
+    public static void ShowRatingPopup(Scene scene)
+    {
+        scene.MakeCurrent();
+        Game.Ads.RatingPopup.Show();
+    }
 }

@@ -46,7 +46,9 @@ public static class GameLauncher
             return 1;
         }
 
-        var request = new PlatformRequest(data, tuning, options.Reset, Windowed: !options.Headless, AssetsDirectory);
+        // The page a good rating opens is the content's, checked at load; it never comes from outside input.
+        var request = new PlatformRequest(data, tuning, options.Reset, Windowed: !options.Headless, AssetsDirectory,
+            content?.Rating.PageAddress ?? DesktopStoreReview.DefaultAddress);
         using var services = PlatformServices.Open(request, log, clock);
         var policy = options.Headless ? ExceptionPolicy.Rethrow : ExceptionPolicy.Log;
         var runtime = new GameRuntime(host =>

@@ -26,7 +26,6 @@ public sealed class WindowRunner
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static readonly Color BarColor = new(26, 20, 18, 255);
     private static readonly Color Backdrop = new(214, 182, 150, 255);
 
     private readonly GameRuntime runtime;
@@ -92,6 +91,7 @@ public sealed class WindowRunner
             var viewport = UiLayout.ComputeViewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             painter.Viewport = viewport;
             var scene = runtime.Scene;
+            scene.Ui.ScreenRect = viewport.WindowInReference;
             if (!ReferenceEquals(projected, scene))
             {
                 // World canvases are hit-tested and placed through the same projection the renderer draws with.
@@ -111,19 +111,21 @@ public sealed class WindowRunner
                 keys.TakeAll();
             }
             if (options.DebugKeys && input.GiveMoneyRequested) DebugKeys.GiveMoney(scene);
+            if (options.DebugKeys && input.RatingPopupRequested) DebugKeys.ShowRatingPopup(scene);
 
             if (!capturing) ReportBackground(scene);
-            view.Update(scene.Camera);
+            view.Update(scene.Camera, viewport);
             runtime.Step(realDelta);
             ticker.AfterFrame(runtime.Scene, realDelta);
             services.DeviceAudio?.Update();
 
             scene = runtime.Scene;
-            view.Update(scene.Camera);
+            // A new scene (a restart) lays out in this window from its first frame too.
+            scene.Ui.ScreenRect = viewport.WindowInReference;
+            view.Update(scene.Camera, viewport);
             stats?.BeginDraw();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            Raylib.DrawRectangleRec(viewport.CanvasRectangle(), Backdrop);
+            Raylib.ClearBackground(Backdrop);
             renderer.Draw(scene, view, viewport);
             ui.Draw(scene.Ui, viewport);
             pointers?.Draw(scene, view, viewport, (float)scene.Time.RealTime);
@@ -173,6 +175,7 @@ public sealed class WindowRunner
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        Input.MouseButtonEvents.TryInstall(log);
         Raylib.SetWindowMinSize(180, 320);
         if (width == null) FitToMonitor();
         return true;

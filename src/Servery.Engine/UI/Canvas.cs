@@ -28,6 +28,12 @@ public sealed class Canvas : Component
 
     public bool IsVisible { get; set; } = true;
 
+    /// <summary>World canvas: how much it shows now (1, or less while it hides the see-through target behind it).</summary>
+    public float SeeThroughAlpha { get; internal set; } = 1f;
+
+    /// <summary>The frame <see cref="SeeThroughAlpha"/> last moved on, so several layouts in one frame move it once.</summary>
+    internal long SeeThroughFrame { get; set; } = -1;
+
     /// <summary>A panel over the game: while it shows (and lets presses in), keys and the D-pad move only among its buttons.</summary>
     public bool Modal { get; set; }
 
@@ -46,9 +52,9 @@ public sealed class Canvas : Component
     /// <summary>Creation order, the tie-break of equal sort orders.</summary>
     internal long Serial { get; set; }
 
-    /// <summary>The rect its top-level elements lay out in: the reference canvas, or the world canvas's own size.</summary>
+    /// <summary>The rect its top-level elements lay out in: the screen (<see cref="UiSystem.ScreenRect"/>), or the world canvas's own size.</summary>
     public RectF RootRect => Mode == CanvasMode.Screen
-        ? new RectF(Vector2.Zero, UiSystem.ReferenceSize)
+        ? Scene.Ui.ScreenRect
         : new RectF(Vector2.Zero, Size);
 
     /// <summary>World canvas: the world point its pivot is drawn at.</summary>

@@ -24,6 +24,9 @@ public sealed class UIRect : Component
     /// <summary>Degrees, clockwise on screen (y is down).</summary>
     public float Rotation { get; set; }
 
+    /// <summary>A HUD element (counter, button) that world bubbles and tags are moved off, so they never hide it.</summary>
+    public bool KeepsWorldLabelsClear { get; set; }
+
     /// <summary>The rect of the last layout, before scale and rotation.</summary>
     public RectF LastLayoutRect { get; internal set; }
 

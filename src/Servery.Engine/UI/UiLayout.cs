@@ -22,6 +22,6 @@ public static class UiLayout
             _ => MathF.Min(byWidth, byHeight),
         };
         var offset = (new Vector2(w, h) - UiSystem.ReferenceSize * scale) * 0.5f;
-        return new UiViewport(scale, offset);
+        return new UiViewport(scale, offset, new Vector2(w, h));
     }
 }

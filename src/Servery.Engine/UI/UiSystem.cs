@@ -33,6 +33,33 @@ public sealed class UiSystem
         Focus = new UiFocus(this);
     }
 
+    /// <summary>
+    /// The screen in reference units, where screen canvases lay out: the 1080 × 1920 canvas, or more around it in a window
+    /// of another shape (the desktop sets <see cref="UiViewport.WindowInReference"/> each frame). Elements keep their
+    /// reference coordinates; anchors reach the screen's edges.
+    /// </summary>
+    public RectF ScreenRect { get; set; } = new(Vector2.Zero, ReferenceSize);
+
+    /// <summary>
+    /// The object world labels must not hide (the avatar): a world canvas nearer the camera than it and drawn over it
+    /// fades to <see cref="SeeThroughAlpha"/> while it does. Canvases of the object itself are left alone.
+    /// </summary>
+    public Transform? SeeThroughTarget { get; set; }
+
+    /// <summary>The height of <see cref="SeeThroughTarget"/> above its position, in world units: feet to head.</summary>
+    public float SeeThroughHeight { get; set; } = 2f;
+
+    /// <summary>How much a world label shows while the target is behind it.</summary>
+    public const float SeeThroughAlpha = 0.3f;
+
+    /// <summary>Seconds a world label takes to fade out or back in.</summary>
+    public const float SeeThroughFadeSeconds = 0.2f;
+
+    /// <summary>Reference units kept between a HUD element and a world label moved off it.</summary>
+    public const float KeepClearMargin = 12f;
+
+    private readonly List<RectF> keepClear = new();
+
     /// <summary>Keyboard and gamepad focus: which button Enter presses, and where the ring is drawn.</summary>
     public UiFocus Focus { get; }
 
@@ -87,7 +114,75 @@ public sealed class UiSystem
         scale = Vector2.Distance(a.Value, b.Value);
         if (scale <= 1e-6f) return false;
         origin = a.Value - canvas.Size * canvas.Pivot * scale;
+        origin = KeptClear(origin, canvas.Size * scale);
         return true;
+    }
+
+    /// <summary>
+    /// A label's place moved off every HUD element it would cover, by the shortest way that keeps it on the screen:
+    /// down or sideways from an element in the top half, up or sideways from one in the bottom half.
+    /// </summary>
+    private Vector2 KeptClear(Vector2 origin, Vector2 size)
+    {
+        // A few passes: a label pushed off one element may land on the one next to it (a column of buttons).
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < keepClear.Count; i++)
+            {
+                var k = keepClear[i];
+                if (origin.X >= k.Right + KeepClearMargin || origin.X + size.X <= k.X - KeepClearMargin
+                    || origin.Y >= k.Bottom + KeepClearMargin || origin.Y + size.Y <= k.Y - KeepClearMargin) continue;
+                bool top = k.Center.Y < ScreenRect.Center.Y;
+                var vertical = new Vector2(origin.X, top ? k.Bottom + KeepClearMargin : k.Y - KeepClearMargin - size.Y);
+                var best = vertical;
+                float shortest = MathF.Abs(vertical.Y - origin.Y);
+                var left = new Vector2(k.X - KeepClearMargin - size.X, origin.Y);
+                var right = new Vector2(k.Right + KeepClearMargin, origin.Y);
+                if (left.X >= ScreenRect.X && origin.X - left.X < shortest)
+                {
+                    best = left;
+                    shortest = origin.X - left.X;
+                }
+                if (right.X + size.X <= ScreenRect.Right && right.X - origin.X < shortest) best = right;
+                origin = best;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return origin;
+    }
+
+    /// <summary>Fades a world canvas that lies over the see-through target and nearer the camera, on real time.</summary>
+    private void UpdateSeeThrough(Canvas canvas)
+    {
+        long frame = scene.Time.FrameCount;
+        if (canvas.SeeThroughFrame == frame) return;
+        canvas.SeeThroughFrame = frame;
+        float target = HidesTarget(canvas) ? SeeThroughAlpha : 1f;
+        float step = (1f - SeeThroughAlpha) / SeeThroughFadeSeconds * scene.Time.UnscaledDeltaTime;
+        canvas.SeeThroughAlpha = MathUtil.MoveTowards(canvas.SeeThroughAlpha, target, step);
+    }
+
+    private bool HidesTarget(Canvas canvas)
+    {
+        var target = SeeThroughTarget;
+        if (target == null || target.GameObject.IsDestroyed || !target.GameObject.ActiveInHierarchy || WorldToReference == null) return false;
+        for (var go = canvas.GameObject; go != null; go = go.Parent)
+        {
+            if (go == target.GameObject) return false;
+        }
+        var feet = target.Position;
+        var head = feet + new Vector3(0, SeeThroughHeight, 0);
+        var eye = scene.Camera.Position;
+        var middle = (feet + head) * 0.5f;
+        if (Vector3.Distance(eye, canvas.WorldAnchor) + 0.5f >= Vector3.Distance(eye, middle)) return false;
+        if (WorldToReference(feet) is not { } f || WorldToReference(head) is not { } h) return false;
+        if (!TryGetWorldPlacement(canvas, out var origin, out float scale)) return false;
+        float halfWidth = MathF.Max(20f, Vector2.Distance(f, h) * 0.3f);
+        var body = RectF.FromMinMax(Vector2.Min(f, h) - new Vector2(halfWidth, 0), Vector2.Max(f, h) + new Vector2(halfWidth, 0));
+        var label = new RectF(origin, canvas.Size * scale);
+        return label.X < body.Right && label.Right > body.X && label.Y < body.Bottom && label.Bottom > body.Y;
     }
 
     /// <summary>Rebuilds the lists of visible canvases and their draw items from the current state of the tree.</summary>
@@ -95,17 +190,29 @@ public sealed class UiSystem
     {
         screen.Clear();
         world.Clear();
-        for (int i = 0; i < all.Count; i++)
+        keepClear.Clear();
+        // Screen canvases first: the HUD's areas are known before any world label is placed against them.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var canvas = all[i];
-            canvas.Items.Clear();
-            if (!canvas.IsVisible || !canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
-            (canvas.Mode == CanvasMode.Screen ? screen : world).Add(canvas);
-            // A world canvas is only drawn and hit where it lands on the screen: without a projection (headless) or
-            // wholly off the screen it has nothing to lay out.
-            if (canvas.Mode == CanvasMode.World && !LandsOnScreen(canvas)) continue;
-            var root = new Node(canvas.RootRect, Matrix3x2.Identity, 1f, true, false, default);
-            Walk(canvas, canvas.GameObject, root, isRoot: true);
+            for (int i = 0; i < all.Count; i++)
+            {
+                var canvas = all[i];
+                if ((canvas.Mode == CanvasMode.Screen) != (pass == 0)) continue;
+                canvas.Items.Clear();
+                if (!canvas.IsVisible || !canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+                (canvas.Mode == CanvasMode.Screen ? screen : world).Add(canvas);
+                // A world canvas is only drawn and hit where it lands on the screen: without a projection (headless) or
+                // wholly off the screen it has nothing to lay out.
+                if (canvas.Mode == CanvasMode.World && !LandsOnScreen(canvas)) continue;
+                float alpha = 1f;
+                if (canvas.Mode == CanvasMode.World)
+                {
+                    UpdateSeeThrough(canvas);
+                    alpha = canvas.SeeThroughAlpha;
+                }
+                var root = new Node(canvas.RootRect, Matrix3x2.Identity, alpha, true, false, default);
+                Walk(canvas, canvas.GameObject, root, isRoot: true);
+            }
         }
         SortBySortOrder(screen);
         SortBySortOrder(world);
@@ -116,8 +223,9 @@ public sealed class UiSystem
         if (!TryGetWorldPlacement(canvas, out var origin, out float scale)) return false;
         // The canvas rect with a canvas-sized margin all round, for children drawn outside their canvas.
         var size = canvas.Size * scale;
-        return origin.X + 2 * size.X >= 0 && origin.Y + 2 * size.Y >= 0
-            && origin.X - size.X <= ReferenceWidth && origin.Y - size.Y <= ReferenceHeight;
+        var on = ScreenRect;
+        return origin.X + 2 * size.X >= on.X && origin.Y + 2 * size.Y >= on.Y
+            && origin.X - size.X <= on.Right && origin.Y - size.Y <= on.Bottom;
     }
 
     /// <summary>
@@ -318,6 +426,7 @@ public sealed class UiSystem
             node = node with { Rect = local, ToCanvas = toCanvas };
             rect.LastLayoutRect = local;
             rect.LastToCanvas = node.ToCanvas;
+            if (rect.KeepsWorldLabelsClear && canvas.Mode == CanvasMode.Screen) keepClear.Add(UiDrawItem.BoundsOf(local, node.ToCanvas));
         }
 
         var group = parts.Group;

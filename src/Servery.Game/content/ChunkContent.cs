@@ -42,7 +42,24 @@ public sealed record ChunkContent
 
     /// <summary>For decoration and simple chunks: what stands there.</summary>
     public ChunkLook? Look { get; init; }
+
+    /// <summary>For decoration chunks: the two looks the player picks from once the chunk is bought.</summary>
+    public SceneryChoiceContent? Sceneries { get; init; }
 }
+
+/// <summary>How one look of a decoration spot is had: for nothing, for money, or for a rewarded video.</summary>
+public enum SceneryBuyType
+{
+    FREE = 0,
+    CURRENCY = 1,
+    RV = 2,
+}
+
+/// <summary>One look of a decoration spot: what it is, its name (in analytics and the video placement) and its price.</summary>
+public sealed record SceneryContent(ChunkLook Look, string Name, SceneryBuyType BuyType, float Price);
+
+/// <summary>A decoration spot's common look and its VIP look.</summary>
+public sealed record SceneryChoiceContent(SceneryContent Common, SceneryContent Vip);
 
 /// <summary>What a decoration or simple chunk shows; each is built from primitives.</summary>
 public enum ChunkLook
@@ -51,6 +68,8 @@ public enum ChunkLook
     Aquarium,
     JukeBox,
     Bench,
+    /// <summary>A flowering plant in a gilded pot: the VIP look of a plant spot.</summary>
+    GoldenPlant,
 }
 
 public enum TableShape

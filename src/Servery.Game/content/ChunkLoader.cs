@@ -16,6 +16,27 @@ public static class ChunkLoader
     /// <summary>How far in from the table's edge a plate lands when its place does not say.</summary>
     public const float PlateInset = 0.28f;
 
+    private static SceneryChoiceContent? ReadSceneries(ContentNode n)
+    {
+        var common = n.Object("common", true, ReadScenery);
+        var vip = n.Object("vip", true, ReadScenery);
+        n.End();
+        return common == null || vip == null ? null : new SceneryChoiceContent(common, vip);
+    }
+
+    private static SceneryContent? ReadScenery(ContentNode n)
+    {
+        int before = n.Errors.Count;
+        var look = n.Enum<ChunkLook>("look");
+        string name = n.String("name");
+        var buyType = n.Enum<SceneryBuyType>("buyType", SceneryBuyType.FREE);
+        float price = n.Float("price", 10f, min: 0);
+        n.End();
+        if (n.Has("name") && !name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') | name.Length == 0)
+            n.Error("name", $"must be letters, digits and underscores only (it is part of analytics names), found \"{name}\"");
+        return n.Errors.Count > before ? null : new SceneryContent(look, name, buyType, price);
+    }
+
     public static List<ChunkContent> ReadAll(ContentNode root, Vector2 footprintSize)
     {
         var footprint = new ContentRect(new Vector2(-footprintSize.X / 2f, 0), new Vector2(footprintSize.X / 2f, footprintSize.Y));
@@ -50,12 +71,20 @@ public static class ChunkLoader
         var linked = n.Values("linkedChunks", false, v => ReadId(v));
         var table = n.Object("table", false, ReadTable);
         var lookNode = n.Has("look") ? n.Enum<ChunkLook>("look") : (ChunkLook?)null;
+        var sceneries = n.Object("sceneries", false, ReadSceneries);
+        if (sceneries != null && type != Chunk.ChunkType.CUSTOM_SCENERY)
+            n.Error("sceneries", $"only CUSTOM_SCENERY chunks offer a choice of looks; this one is {type}");
+        if (type == Chunk.ChunkType.CUSTOM_SCENERY && sceneries == null && !n.Has("sceneries"))
+            n.Error("sceneries", "is missing (a decoration spot offers two looks: {\"common\": {...}, \"vip\": {...}})");
 
         if (padOffset.Length() > MaxPadDistance)
             n.Error("padOffset", $"puts the pad {Fmt(padOffset.Length())} m from the chunk; keep it within {Fmt(MaxPadDistance)} m");
         // Terrace chunks stand outside the room, behind its side door.
         if (!onTerrace && n.Errors.Count == before && !footprint.Contains(position))
             n.Error("position", $"({Fmt(position)}) is outside the restaurant's footprint [{Fmt(footprint.Min)}]..[{Fmt(footprint.Max)}]");
+        // A terrace chunk opens and closes with its terrace; with no price it would start open in every restaurant.
+        if (onTerrace && price == 0 && n.Has("price"))
+            n.Error("price", "must be above 0 for a terrace chunk (it is never paid: the terrace opens it)");
         if (type == Chunk.ChunkType.TABLE)
         {
             if (table == null && !n.Has("table")) n.Error("table", "is missing (a TABLE chunk needs its table: {\"shape\": \"Round\", \"seats\": [...]})");
@@ -77,6 +106,7 @@ public static class ChunkLoader
             Rotation = rotation,
             PadOffset = padOffset,
             OnTerrace = onTerrace,
+            Sceneries = sceneries,
             UnavailableOnAwake = unavailable,
             LinkedChunks = linked,
             Table = table,

@@ -59,10 +59,11 @@ public sealed class ContentLoader
         var sets = new List<RestaurantContent>[SetFields.Length];
         for (int s = 0; s < SetFields.Length; s++) sets[s] = ReadSet(root, SetFields[s].Field);
         var rewards = root.Object("rewards", false, RewardsContent.Read) ?? RewardsContent.Default;
+        var rating = root.Object("rating", false, RatingContent.Read) ?? RatingContent.Default;
         root.End();
 
         CheckPrefNamesUnique();
-        return new GameContent(Path.GetFullPath(directory), sets[0], sets[1], sets[2]) { Rewards = rewards };
+        return new GameContent(Path.GetFullPath(directory), sets[0], sets[1], sets[2]) { Rewards = rewards, Rating = rating };
     }
 
     private List<RestaurantContent> ReadSet(ContentNode root, string field)

@@ -10,5 +10,8 @@ public sealed record GameContent(
     /// <summary>Timed bonuses, energy and the golden card, the same in every restaurant.</summary>
     public RewardsContent Rewards { get; init; } = RewardsContent.Default;
 
+    /// <summary>The rating popup's thresholds and the game's page.</summary>
+    public RatingContent Rating { get; init; } = RatingContent.Default;
+
     public IEnumerable<RestaurantContent> AllRestaurants => OldTutorial.Concat(OldTutorialWc).Concat(NewTutorial);
 }

@@ -58,7 +58,12 @@ public sealed record RestaurantContent
     public IReadOnlyList<Kitchen.WorktopContent> Worktops { get; init; } = Array.Empty<Kitchen.WorktopContent>();
     public IReadOnlyList<UpgradeContent> Upgrades { get; init; } = Array.Empty<UpgradeContent>();
     public IReadOnlyList<PlateStockContent> Containers { get; init; } = Array.Empty<PlateStockContent>();
-    public IReadOnlyList<JsonElement> Workers { get; init; } = Array.Empty<JsonElement>();
+    /// <summary>The staff records, in the staff panel's order within each job.</summary>
+    public IReadOnlyList<Staff.WorkerContent> Workers { get; init; } = Array.Empty<Staff.WorkerContent>();
+
+    /// <summary>Where the staff stand; required when there are workers.</summary>
+    public Staff.StaffPointsContent? StaffPoints { get; init; }
+
     /// <summary>The daily mission groups ("missions") and the quest chain ("quests").</summary>
     public Missions.MissionsContent Missions { get; init; } = Game.Missions.MissionsContent.Empty;
 

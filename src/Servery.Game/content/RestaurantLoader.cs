@@ -61,13 +61,17 @@ public static class RestaurantLoader
         var containers = PlateStockContent.ReadList(root);
         var foodBank = FoodBankContent.Read(root, containers.Select(c => c.Name));
         Kitchen.WorktopContent.CheckOnePerDish(root, worktops, foodBank.Dishes.Count);
-        var workers = root.RawArray("workers");
-        var missions = Missions.MissionsContent.Read(root, foodBank.Dishes.Select(d => d.Name), chunks.Select(c => c.Id));
+        var workers = Staff.WorkerContent.ReadList(root, foodBank.Dishes.Select(d => d.Name));
+        var staffPoints = root.Object("staffPoints", false, n => Staff.StaffPointsContent.Read(n, p => floor.Any(r => r.Contains(p))));
+        if (workers.Count > 0 && staffPoints == null && !root.Has("staffPoints"))
+            root.Error("staffPoints", "a restaurant with workers needs their spots (hiredKitchenPoint, waiterPoints, chiefPoints)");
+        var missions = Missions.MissionsContent.Read(root, foodBank.Dishes.Select(d => d.Name), chunks.Select(c => c.Id), workers.Select(w => w.Id));
         var cashMachine = root.Object("cashMachine", false, ReadSpawn);
         CheckOnFloor(root, "cashMachine", cashMachine, floor);
         var staffSpot = root.Object("staffSpot", false, ReadSpawn);
         CheckOnFloor(root, "staffSpot", staffSpot, floor);
         var terrace = root.Object("terrace", false, ReadTerrace);
+        CheckTerrace(root, terrace, walls, chunks);
         var pontoon = root.Object("pontoon", false, n => PontoonContent.Read(n, missions, a => ReadRect(a, null)));
         root.End();
 
@@ -106,6 +110,7 @@ public static class RestaurantLoader
             Upgrades = upgrades,
             Containers = containers,
             Workers = workers,
+            StaffPoints = staffPoints,
             Missions = missions,
             CashMachine = cashMachine,
             StaffSpot = staffSpot,
@@ -240,8 +245,35 @@ public static class RestaurantLoader
 
     private static TerraceContent? ReadTerrace(ContentNode n)
     {
+        int before = n.Errors.Count;
         var area = n.Object("area", true, a => ReadRect(a, null));
-        return area == null ? null : new TerraceContent(area);
+        var ahead = n.Object("ahead", true, a => ReadRect(a, null));
+        var door = n.Vec2("door");
+        float doorWidth = n.Float("doorWidth", 2f, greaterThan: 0);
+        var sign = n.Vec2("sign");
+        int duration = n.Int("unlockDuration", TerraceContent.DefaultUnlockDuration, min: 11);
+        int free = n.Int("unlockDurationFree", TerraceContent.DefaultUnlockDurationFree, min: 11);
+        n.End();
+        if (area == null || ahead == null || n.Errors.Count > before) return null;
+        return new TerraceContent(area)
+        {
+            Ahead = ahead,
+            Door = door,
+            DoorWidth = doorWidth,
+            Sign = sign,
+            UnlockDuration = duration,
+            UnlockDurationFree = free,
+        };
+    }
+
+    /// <summary>The terrace door needs its opening in a wall, and the terrace its tables.</summary>
+    private static void CheckTerrace(ContentNode root, TerraceContent? terrace, List<WallContent> walls, List<ChunkContent> chunks)
+    {
+        if (terrace == null) return;
+        if (!walls.Any(w => w.IsInGap(terrace.Door)))
+            root.Error("terrace", $"no wall has an opening at the door ({Fmt(terrace.Door)}); leave a gap in the wall where the terrace door is");
+        if (!chunks.Any(c => c.OnTerrace))
+            root.Error("terrace", "has no tables: mark its table chunks \"onTerrace\": true");
     }
 
     /// <summary>Customers walk to these points, so each must stand on the floor or the street.</summary>

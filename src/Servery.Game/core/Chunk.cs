@@ -113,7 +113,8 @@ public class Chunk : Component
     public virtual void Unlocking(bool discret, bool regenerateNavMesh)
     {
         if (unlocked) return;
-        Store.SetInt(priceKey, 0);
+        // A terrace chunk is opened by its terrace, which keeps its own saved opening: the chunk stays unpaid.
+        if (!onTerrace) Store.SetInt(priceKey, 0);
         if (thisChunkType == ChunkType.TABLE && !onTerrace)
             Store.SetInt(TablesUnlockedCountKey, Store.GetInt(TablesUnlockedCountKey) + 1);
 

@@ -64,7 +64,8 @@ public static class ChunkBuilder
         else
         {
             var look = c.Look ?? ChunkLook.Plant;
-            BuildLook(model, look, ghost: false);
+            // A decoration spot's looks are built by the customisation, one per choice.
+            if (c.Sceneries == null) BuildLook(model, look, ghost: false);
             BuildLook(ghost, look, ghost: true);
         }
 
@@ -96,7 +97,8 @@ public static class ChunkBuilder
             chunk.ID = c.Id;
             chunk.thisChunkType = c.Type;
             chunk.onTerrace = c.OnTerrace;
-            chunk.unavailableOnAwake = c.UnavailableOnAwake;
+            // Nobody pays for a terrace table: its pad never shows, even in a restaurant still locked.
+            chunk.unavailableOnAwake = c.UnavailableOnAwake || c.OnTerrace;
             chunk.unlockPrice = c.Price;
             chunk.unlockPrice_lowCostVersion = c.LowCostPrice;
             chunk.unlocker = unlocker;
@@ -174,7 +176,8 @@ public static class ChunkBuilder
     private static Quaternion FacingCentre(Vector2 seat) =>
         MathUtil.FromYaw(MathF.Atan2(-seat.X, -seat.Y) * MathUtil.Rad2Deg);
 
-    private static void BuildLook(GameObject parent, ChunkLook look, bool ghost)
+    /// <summary>What a decoration or simple chunk shows, built under <paramref name="parent"/>; a ghost is the faint outline.</summary>
+    public static GameObject BuildLook(GameObject parent, ChunkLook look, bool ghost)
     {
         var go = parent.CreateChild(look.ToString());
         ColorRgba C(string hex) => ghost ? GhostColor : ColorRgba.FromHex(hex);
@@ -185,6 +188,24 @@ public static class ChunkBuilder
                 Looks.Add(go, ShapeKind.Sphere, new Vector3(0.95f), new Vector3(0, 0.95f, 0), C("#4f9a48"), ghost);
                 Looks.Add(go, ShapeKind.Sphere, new Vector3(0.6f), new Vector3(0.12f, 1.42f, -0.05f), C("#62b356"), ghost);
                 if (!ghost) go.AddComponent<CircleCollider>(col => col.Radius = 0.35f);
+                break;
+            case ChunkLook.GoldenPlant:
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.7f, 0.6f, 0.7f), new Vector3(0, 0.3f, 0), C("#e0b23a"), ghost);
+                Looks.Add(go, ShapeKind.Cylinder, new Vector3(0.78f, 0.08f, 0.78f), new Vector3(0, 0.6f, 0), C("#f5d66b"), ghost);
+                Looks.Add(go, ShapeKind.Sphere, new Vector3(1.0f), new Vector3(0, 1.05f, 0), C("#3f8a44"), ghost);
+                if (!ghost)
+                {
+                    // Blossoms all round the crown.
+                    var blossoms = new[] { "#ff6f91", "#ffd23f", "#ff9f1c", "#f15bb5", "#ffffff" };
+                    for (int i = 0; i < 7; i++)
+                    {
+                        float a = i * MathF.Tau / 7f;
+                        var p = new Vector3(MathF.Cos(a) * 0.4f, 1.1f + MathF.Sin(a * 2f) * 0.2f, MathF.Sin(a) * 0.4f);
+                        Looks.Add(go, ShapeKind.Sphere, new Vector3(0.2f), p, ColorRgba.FromHex(blossoms[i % blossoms.Length]), false);
+                    }
+                    Looks.Add(go, ShapeKind.Sphere, new Vector3(0.26f), new Vector3(0, 1.62f, 0), ColorRgba.FromHex("#ff6f91"), false);
+                    go.AddComponent<CircleCollider>(col => col.Radius = 0.38f);
+                }
                 break;
             case ChunkLook.Aquarium:
                 Looks.Add(go, ShapeKind.Box, new Vector3(1.6f, 0.5f, 0.6f), new Vector3(0, 0.25f, 0), C("#4a3a33"), ghost);
@@ -213,6 +234,7 @@ public static class ChunkBuilder
                 if (!ghost) go.AddComponent<BoxCollider>(col => col.Size = new Vector2(2f, 0.5f));
                 break;
         }
+        return go;
     }
 
     /// <summary>The price tag on the floor: a dark tile with an accent border, and the price floating just above it.</summary>

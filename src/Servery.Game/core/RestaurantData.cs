@@ -3,6 +3,7 @@ using Servery.Game.Economy;
 using Servery.Game.Kitchen;
 using Servery.Game.Missions;
 using Servery.Game.Service;
+using Servery.Game.Staff;
 
 namespace Servery.Game.Core;
 
@@ -28,14 +29,23 @@ public sealed class RestaurantData
     public UpgradeData? dishPriceData;
     public UpgradeData? serviceCapacityData;
 
+    /// <summary>The general staff speeds: factors on every hired waiter's walk and every hired chef's work.</summary>
+    public UpgradeData? waiterSpeedData;
+    public UpgradeData? chefSpeedData;
+
     /// <summary>Every upgrade of this restaurant's upgrade panel, in panel order.</summary>
     public UpgradeData[] allUpgradeDatas = Array.Empty<UpgradeData>();
 
     /// <summary>The plate stocks of this restaurant.</summary>
     public ContainerData[] containerDatas = Array.Empty<ContainerData>();
 
-    /// <summary>Hireable waiters; their records come with the staff.</summary>
-    public IHireable[] waiterDatas = Array.Empty<IHireable>();
+    /// <summary>The staff records, in panel order within each job.</summary>
+    public ChiefData[] chiefDatas = Array.Empty<ChiefData>();
+    public WaiterData[] waiterDatas = Array.Empty<WaiterData>();
+    public DishwasherIAData[] dishwasherIADatas = Array.Empty<DishwasherIAData>();
+
+    public WorktopsManager? worktopsManager;
+    public WorkersManager? workersManager;
 
     public Transform? playerSpawn;
     public CashMachine? cashMachine;
@@ -53,6 +63,9 @@ public sealed class RestaurantData
 
     /// <summary>The order book of open plates per dish, once the restaurant's sub-managers have started.</summary>
     public WaitingOrdersManager? waitingOrdersManager;
+
+    /// <summary>The terrace, when the restaurant has one and its sub-managers have started.</summary>
+    public Terrace? terrace;
 
     /// <summary>The restaurant's quest chain and mission groups (empty when it has none).</summary>
     public MissionsBank missionsBank = new();
@@ -80,8 +93,33 @@ public sealed class RestaurantData
         foreach (var upgrade in allUpgradeDatas) upgrade.InitByRestaurantData();
         foodBank.InitByRestaurantData(this);
         foreach (var stock in containerDatas) stock.InitByRestaurantData(this, foodBank.foodPlateDatas);
+        // Every record knows its restaurant and its saved state from the start, also in a locked restaurant whose
+        // staff have not started, so the panel and the floor spot can price them.
+        foreach (var worker in AllWorkerDatas()) worker.InitData(this);
         missionsBank.InitByRestaurantData(this);
     }
+
+    /// <summary>Waiters, then chefs, then dishwashers: the order in which the floor spot prices them.</summary>
+    public IEnumerable<WorkerData> AllWorkerDatas()
+    {
+        foreach (var w in waiterDatas) yield return w;
+        foreach (var c in chiefDatas) yield return c;
+        foreach (var d in dishwasherIADatas) yield return d;
+    }
+
+    /// <summary>The food counter that serves a dish, or none.</summary>
+    public FoodPickerSlot? GetSlotFood(FoodPlateData? dish)
+    {
+        if (dish == null) return null;
+        foreach (var slot in foodPickerSlots)
+        {
+            if (slot.foodData == dish) return slot;
+        }
+        return null;
+    }
+
+    /// <summary>The restaurant's food counters, once its sub-managers have started.</summary>
+    public FoodPickerSlot[] foodPickerSlots = Array.Empty<FoodPickerSlot>();
 
     /// <summary>
     /// Whether a tutorial no longer holds something back. With no tutorial system in the restaurant the answer is

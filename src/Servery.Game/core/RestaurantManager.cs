@@ -112,9 +112,16 @@ public sealed class RestaurantManager : Component
 
     private void InitSubParts()
     {
-        FindSubPart<Kitchen.WorktopsManager>(includeInactive: false)?.InitByRestaurant(data);
-        FoodPickerSlot.InitCounters(data, FindSubParts<FoodPickerSlot>(includeInactive: true));
+        data.worktopsManager = FindSubPart<Kitchen.WorktopsManager>(includeInactive: false);
+        data.worktopsManager?.InitByRestaurant(data);
+        var counters = FindSubParts<FoodPickerSlot>(includeInactive: true);
+        FoodPickerSlot.InitCounters(data, counters);
+        data.foodPickerSlots = counters.ToArray();
         InitRightDoor();
+
+        data.workersManager = FindSubPart<Staff.WorkersManager>(includeInactive: true);
+        data.workersManager?.InitByRestaurant(data);
+        FindSubPart<Staff.WorkerUIOpeningPoint>(includeInactive: true)?.InitByRestaurant(data);
 
         data.cashMachine = FindSubPart<CashMachine>(includeInactive: true);
         data.cashMachine?.InitByRestaurant(this, data);
@@ -132,6 +139,9 @@ public sealed class RestaurantManager : Component
 
         tableList = FindSubParts<Table>(includeInactive: true).ToArray();
         foreach (var table in tableList) table.myRestaurantData = data;
+
+        data.terrace = FindSubPart<Terrace>(includeInactive: false);
+        data.terrace?.InitByRestaurant(this, data);
     }
 
     /// <summary>The first sub-manager of a kind in this restaurant's subtree, or none; absent parts are skipped.</summary>

@@ -30,6 +30,10 @@ public sealed class SettingsPanel : UIBehaviourBase
     public UIButton? soundButton;
     public UIButton? closeButton;
 
+    /// <summary>Switches the avatar to its next skin; its caption names the one worn.</summary>
+    public UIButton? skinButton;
+    public UIText? skinText;
+
     private bool vibrationWithoutService;
 
     private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
@@ -55,6 +59,29 @@ public sealed class SettingsPanel : UIBehaviourBase
         if (hapticButton != null) hapticButton.OnClick += TOGGLE_HAPTIC;
         if (soundButton != null) soundButton.OnClick += TOGGLE_SOUND;
         if (closeButton != null) closeButton.OnClick += Close;
+        if (skinButton != null) skinButton.OnClick += NextSkin;
+    }
+
+    public override void Open()
+    {
+        ShowSkin();
+        base.Open();
+    }
+
+    /// <summary>Puts on the avatar's next skin, round the list.</summary>
+    public void NextSkin()
+    {
+        var player = Service.Player.InstanceOrNull;
+        if (player == null || player.skins.Count < 2 || player.activeSkin == null) return;
+        int next = (player.skins.IndexOf(player.activeSkin) + 1) % player.skins.Count;
+        if (player.skins[next] is Customisation.PlayerSkin skin) skin.BecomeActive();
+        ShowSkin();
+    }
+
+    private void ShowSkin()
+    {
+        var worn = Service.Player.InstanceOrNull?.activeSkin as Customisation.PlayerSkin;
+        if (skinText != null && worn != null) skinText.Text = "Outfit: " + worn.displayName;
     }
 
     // Esc (gamepad B) is "back" on every panel; this one has no other way out but its small close button.
@@ -126,22 +153,25 @@ public sealed class SettingsPanel : UIBehaviourBase
 
         UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.1f, 0.06f, 0.04f, 0.55f), raycastTarget: true);
 
-        var popup = UiBuild.Rect(go, "Popup", UiBuild.Center, Vector2.Zero, new Vector2(860, 820));
+        var popup = UiBuild.Rect(go, "Popup", UiBuild.Center, Vector2.Zero, new Vector2(860, 1020));
         UiBuild.Image(popup, Hud.ButtonColor, 48, raycastTarget: true).Outlined(Hud.IconColor, 6);
         UiBuild.Text(popup.GameObject, "Title", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(600, 110), "Settings", 84, Hud.IconColor, autoShrink: false);
 
         var close = AddButton(popup.GameObject, "Close button", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(110, 110), 55);
         UiBuild.Image(UiBuild.Rect(close.GameObject, "Icon").Stretch(26), Hud.IconColor, icon: "close");
 
-        var soundButton = AddButton(popup.GameObject, "Sound button", UiBuild.Center, new Vector2(-200, 40), new Vector2(340, 400), 40);
+        var soundButton = AddButton(popup.GameObject, "Sound button", UiBuild.Center, new Vector2(-200, -20), new Vector2(340, 400), 40);
         var soundIcon = UiBuild.Image(soundButton.GameObject, "Icon", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(220, 220), ColorRgba.White,
             icon: "sound", pivot: UiBuild.Center);
         AddCaption(soundButton, "Sound");
 
-        var hapticButton = AddButton(popup.GameObject, "Vibration button", UiBuild.Center, new Vector2(200, 40), new Vector2(340, 400), 40);
+        var hapticButton = AddButton(popup.GameObject, "Vibration button", UiBuild.Center, new Vector2(200, -20), new Vector2(340, 400), 40);
         var hapticIcon = UiBuild.Image(hapticButton.GameObject, "Icon", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(220, 220), ColorRgba.White,
             icon: "haptic", pivot: UiBuild.Center);
         AddCaption(hapticButton, "Vibration");
+
+        var skin = AddButton(popup.GameObject, "Outfit button", UiBuild.Center, new Vector2(0, 250), new Vector2(740, 100), 50);
+        var skinText = UiBuild.Label(skin, "Outfit: Waiter", new Vector2(700, 96), 56, Hud.IconColor, "Caption");
 
         var debug = AddButton(popup.GameObject, "Debug console button", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 90), 45);
         UiBuild.Label(debug, "Debug", new Vector2(280, 80), 48, Hud.IconColor, "Caption", autoShrink: false);
@@ -161,6 +191,8 @@ public sealed class SettingsPanel : UIBehaviourBase
             p.soundButton = soundButton;
             p.hapticButton = hapticButton;
             p.closeButton = close;
+            p.skinButton = skin;
+            p.skinText = skinText;
             p.debugConsoleButton = debug.GameObject;
         });
     }

@@ -98,6 +98,8 @@ public static class WorldBuilder
 
         var chunks = root.CreateChild("Chunks");
         var builtChunks = ChunkBuilder.BuildAll(chunks, c);
+        Customisation.CustomSceneryBuilder.AttachAll(builtChunks);
+        if (c.Terrace != null) TerraceBuilder.Build(chunks, c, c.Terrace, builtChunks);
         TableBuilder.AttachAll(builtChunks);
         CustomersManagerBuilder.Build(root, c, entrances);
 
@@ -110,11 +112,13 @@ public static class WorldBuilder
         });
         var data = NewData(c);
         FoodCounterBuilder.BuildRestaurantDishes(root, c, data);
+        Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
+        if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
+        Staff.StaffBuilder.Build(root, c, data);
+        // After the dishes and the staff, which missions about a dish or a worker point to.
         data.missionsBank = Missions.MissionsBuilder.BuildBank(c.Missions, data);
         root.CreateChild("Missions").AddComponent<Missions.MissionManager>();
         if (c.Pontoon != null) PontoonBuilder.Build(root, c.Pontoon, data.missionsBank, palette);
-        Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
-        if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
 
         return root.AddComponent<RestaurantManager>(m =>
         {
@@ -142,6 +146,7 @@ public static class WorldBuilder
             moneyMultiplicator = c.MoneyMultiplicator,
         };
         EconomyContent.Apply(data, c);
+        Staff.StaffContent.Apply(data, c);
         return data;
     }
 

@@ -178,9 +178,14 @@ public sealed class CashMachine : Component
 
     private void OnWaiterEnter(Collider other)
     {
-        if (DVR.WITHOUT_CASHMACHINE) return;
         var waiter = other.GameObject.GetComponent<ICashMachineDepositor>();
-        if (waiter == null || !waiter.isGoingDepositMoney) return;
+        if (waiter != null) WaiterDeposit(waiter);
+    }
+
+    /// <summary>A waiter on its deposit trip empties its takings here and goes back to its tables.</summary>
+    public void WaiterDeposit(ICashMachineDepositor waiter)
+    {
+        if (DVR.WITHOUT_CASHMACHINE || !waiter.isGoingDepositMoney) return;
         AddCash(waiter.WithdrawCash());
         waiter.AbortAndFindNewTable();
     }

@@ -19,6 +19,8 @@ public static class EconomyContent
                 case UpgradeContent.Role.numberPlates: data.numberPlatesData = upgrade; break;
                 case UpgradeContent.Role.dishPrice: data.dishPriceData = upgrade; break;
                 case UpgradeContent.Role.serviceCapacity: data.serviceCapacityData = upgrade; break;
+                case UpgradeContent.Role.waiterSpeed: data.waiterSpeedData = upgrade; break;
+                case UpgradeContent.Role.chefSpeed: data.chefSpeedData = upgrade; break;
             }
         }
         data.allUpgradeDatas = upgrades;

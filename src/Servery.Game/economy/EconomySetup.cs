@@ -16,7 +16,8 @@ public static class EconomySetup
 
     public sealed record Installed(MoneyManager Money, ItemUISetter MoneyCounter, ItemIconToUI Icons, UpgradesUI Panel, UIButton PanelButton);
 
-    public static Installed Install(Scene scene, GameObject systems, Hud hud, GameContent content)
+    public static Installed Install(Scene scene, GameObject systems, Hud hud, GameContent content,
+        Func<GameObject, GameObject, IStaffTab>? staffTab = null)
     {
         var money = systems.AddComponent<MoneyManager>();
         money.moneyData.icon = MoneyIcon;
@@ -29,7 +30,7 @@ public static class EconomySetup
 
         int slots = 1;
         foreach (var restaurant in content.AllRestaurants) slots = Math.Max(slots, restaurant.Upgrades.Count);
-        var panel = UpgradesPanelBuilder.Build(scene, slots);
+        var panel = UpgradesPanelBuilder.Build(scene, slots, staffTab);
         var button = UpgradesPanelBuilder.AddHudButton(hud, panel);
         return new Installed(money, counter, icons, panel, button);
     }

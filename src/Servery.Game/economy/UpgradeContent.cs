@@ -25,12 +25,21 @@ public sealed record UpgradeContent
 
         /// <summary>How much money the cash machine holds.</summary>
         cashMachine,
+
+        /// <summary>A factor on the walking speed of every hired waiter.</summary>
+        waiterSpeed,
+
+        /// <summary>A factor on the working and walking speed of every hired chef.</summary>
+        chefSpeed,
     }
 
     public required string Id { get; init; }
     public required string Title { get; init; }
     public required string EventName { get; init; }
     public string Icon { get; init; } = "";
+
+    /// <summary>What the upgrade acts on, when it is not plain to see (staff speeds): shown beside the level.</summary>
+    public string Note { get; init; } = "";
     public Role UpgradeRole { get; init; }
     public bool General { get; init; }
     public float BasePrice { get; init; } = 100f;
@@ -86,6 +95,7 @@ public sealed record UpgradeContent
             Title = title,
             EventName = eventName,
             Icon = icon,
+            Note = n.String("upgrade_note", ""),
             UpgradeRole = n.Enum<Role>("role", Role.none),
             General = n.Bool("is_general_for_all_restaurant", false),
             BasePrice = n.Float("basePrice", 100f, greaterThan: 0, max: 1e9f),
@@ -107,6 +117,7 @@ public sealed record UpgradeContent
         data.upgrade_title = Title;
         data.upgrade_event_name = EventName;
         data.upgrade_icon = Icon;
+        data.upgrade_note = Note;
         data.is_general_for_all_restaurant = General;
         data.basePrice = BasePrice;
         data.priceAddPerLevelExpo = PriceAddPerLevelExpo;

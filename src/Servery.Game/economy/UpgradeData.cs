@@ -19,6 +19,9 @@ public class UpgradeData
     public string upgrade_title = "";
     public string upgrade_event_name = "";
     public string upgrade_icon = "";
+
+    /// <summary>Who the upgrade acts on when that is not the avatar or the room ("hired waiters"); shown with the level.</summary>
+    public string upgrade_note = "";
     public bool is_general_for_all_restaurant;
 
     /// <summary>Kept for content that binds a shown value to it; the upgrade's own behaviour does not use it.</summary>

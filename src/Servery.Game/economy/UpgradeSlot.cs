@@ -103,7 +103,7 @@ public sealed class UpgradeSlot : Component
         int level = data.currentLevel;
         SetText(slotTitle, data.upgrade_title);
         SetText(baseValue, data.GetBaseValueDesc());
-        SetLevelText(level);
+        SetLevelText(level, data.upgrade_note);
         if (iconIMG != null) iconIMG.Icon = data.upgrade_icon;
 
         if (data.isMaxLevel())
@@ -149,13 +149,23 @@ public sealed class UpgradeSlot : Component
         if (show) handAnim?.SetTrigger("go");
     }
 
-    private void SetLevelText(int level)
+    /// <summary>"Level N", and "(note)" after it for an upgrade that acts on staff.</summary>
+    private void SetLevelText(int level, string note)
     {
         if (currentLevelText == null) return;
-        Span<char> buffer = stackalloc char[24];
+        Span<char> buffer = stackalloc char[96];
         "Level ".AsSpan().CopyTo(buffer);
         (level + 1).TryFormat(buffer[6..], out int n, default, CultureInfo.InvariantCulture);
-        currentLevelText.SetText(buffer[..(6 + n)]);
+        int length = 6 + n;
+        if (note.Length > 0 && length + note.Length + 3 <= buffer.Length)
+        {
+            buffer[length++] = ' ';
+            buffer[length++] = '(';
+            note.AsSpan().CopyTo(buffer[length..]);
+            length += note.Length;
+            buffer[length++] = ')';
+        }
+        currentLevelText.SetText(buffer[..length]);
     }
 
     private static void SetText(UIText? text, string value) => text?.SetText(value.AsSpan());

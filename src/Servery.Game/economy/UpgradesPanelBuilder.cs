@@ -26,8 +26,11 @@ public static class UpgradesPanelBuilder
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 0f);
 
-    /// <summary>Builds the panel for at least <paramref name="slotCount"/> upgrades, closed.</summary>
-    public static UpgradesUI Build(Scene scene, int slotCount)
+    /// <summary>
+    /// Builds the panel for at least <paramref name="slotCount"/> upgrades, closed. <paramref name="staffTab"/> builds the
+    /// staff tab under the frame, given the tab's button (for its dot); without one the tab says there is no staff.
+    /// </summary>
+    public static UpgradesUI Build(Scene scene, int slotCount, Func<GameObject, GameObject, IStaffTab>? staffTab = null)
     {
         var canvas = UiBuild.ScreenCanvas(scene, null, "Upgrades panel", PanelSortOrder);
         var root = canvas.GameObject;
@@ -51,7 +54,7 @@ public static class UpgradesPanelBuilder
         var close = AddButton(frame, "Close button", "", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(100, 100), NotifColor, new Vector2(1, 0), "close");
 
         var upgradesCanvas = BuildUpgradesTab(frame, slotCount, restaurantTab.GameObject);
-        var staff = BuildStaffTab(frame);
+        var staff = staffTab != null ? staffTab(frame, workersTab.GameObject) : BuildStaffTab(frame);
 
         var panel = root.AddComponent<UpgradesUI>(p =>
         {

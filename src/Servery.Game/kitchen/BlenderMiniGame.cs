@@ -130,6 +130,7 @@ public sealed class BlenderMiniGame : MiniGameBase
     private static Transform? Child(Transform? parent, int i) =>
         parent != null && i < parent.GameObject.Children.Count ? parent.GameObject.Children[i].Transform : null;
 
+    /// <summary>One frame of the batch: the work is done here, then the frame's wait is the shared one.</summary>
     protected override IEnumerator CookingLoop()
     {
         if (_state == 1)
@@ -171,10 +172,9 @@ public sealed class BlenderMiniGame : MiniGameBase
                 // The list is emptied as the fruits go back: a later exit or boost must not hand them back again.
                 ReturnFruits();
                 CookedDone();
-                yield break;
             }
         }
-        yield return null;
+        return NextFrame;
     }
 
     private void MakingJuice(float shredPercentage, int i)

@@ -89,7 +89,7 @@ public static class BlenderMiniGameBuilder
         }
 
         var sent = MiniGameFrameBuilder.Point(go, "Sent point", new Vector3(0.6f, top, -2.2f));
-        var camPoint = MiniGameFrameBuilder.Point(go, "Camera point", new Vector3(0.1f, top + 0.25f, 0));
+        var camPoint = MiniGameFrameBuilder.CameraPoint(go, new Vector3(0.1f, top + 0.25f, 0));
         var fruitsHolder = MiniGameFrameBuilder.Point(go, "Fruits", at + new Vector3(0, 2.8f, 0.5f));
         var glassesHolder = MiniGameFrameBuilder.Point(go, "Glasses", new Vector3(1.7f, top, -0.05f));
         var ui = MiniGameFrameBuilder.BuildButtons(go, content.HeatTarget, "BOOST x" + BoostSlots);
@@ -118,8 +118,10 @@ public static class BlenderMiniGameBuilder
             g.glassesHolder = glassesHolder;
             g.fruitPrefab = BuildFruit;
             g.glassPrefab = BuildGlass;
-            g.boostCamTranslationOffset = content.CameraOffset * 1.18f;
-            g.boostCamAimingOffset = content.CameraAim;
+            // The three jars and their glasses: back and up a little, centred on the big blender, which stands left of the point.
+            g.boostModeCamPointTargetLocalY = 0.3f;
+            g.boostCamTranslationOffset = new Vector3(content.CameraOffset.X - 0.25f, content.CameraOffset.Y * 1.3f, content.CameraOffset.Z * 1.3f);
+            g.boostCamAimingOffset = content.CameraAim - new Vector3(0.25f, 0, 0);
         });
     }
 

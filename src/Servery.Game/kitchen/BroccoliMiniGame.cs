@@ -9,7 +9,7 @@ namespace Servery.Game.Kitchen;
 /// dish. A boost boils several at once in the big pot. Every floret and plate comes from a pool made when the game is
 /// made and goes back to it exactly once, however the game is left.
 /// </summary>
-public sealed class BroccoliMiniGame : WorktopMiniGame
+public sealed class BroccoliMiniGame : GasMiniGame
 {
     public const string Placement = BoostPlacementPrefix + "Broccoli_Cooking";
     public const string BoilSound = "boil";
@@ -31,17 +31,12 @@ public sealed class BroccoliMiniGame : WorktopMiniGame
     public ParticleEmitter? steamFx;
 
     public int poolCount = 20;
-    public float gazIncrementStrength = 2f;
-    public float gazDecrementStrength = 0.3f;
     public KitchenPool<Broccoli> broccolis = new("floret", 20);
     public KitchenPool<BroccoliPlate> broccoliPlates = new("broccoli plate", 20);
     public readonly List<Broccoli> currentBroccolis = new();
     public readonly List<BroccoliPlate> currentBroccolisPlates = new();
-    public float gazStrengthPercentage;
     public int currentBroccolisToCookCount = 1;
-    public bool cooking;
 
-    private bool droppingBatch;
     private float boilVolume = -1f;
 
     public override string BoostPlacement => Placement;
@@ -69,7 +64,7 @@ public sealed class BroccoliMiniGame : WorktopMiniGame
     }
 
     /// <summary>The big pot and one floret per boost slot, or the small pot and one floret.</summary>
-    public void ModeState(bool boost)
+    public override void ModeState(bool boost)
     {
         int slots = Math.Min(ChildCount(boostWaterSurfacePoint), Math.Min(ChildCount(boostUnderWaterPoint), ChildCount(boostPlateWaitingPoints)));
         currentBroccolisToCookCount = boost ? Math.Max(1, slots) : 1;
@@ -83,15 +78,13 @@ public sealed class BroccoliMiniGame : WorktopMiniGame
 
     public override void StartMiniGame()
     {
-        base.StartMiniGame();
-        gazStrengthPercentage = 0;
         steamFx?.Play();
-        if (HasCleanPlate) StartBatch();
+        base.StartMiniGame();
     }
 
-    private bool HasCleanPlate => containerData != null && containerData.HasCleanPlate();
+    protected override bool PlatesWaiting => currentBroccolisPlates.Count > 0;
 
-    private void StartBatch()
+    protected override void StartBatch()
     {
         cooking = true;
         StartRoutine(Batch());
@@ -126,8 +119,7 @@ public sealed class BroccoliMiniGame : WorktopMiniGame
         while (true)
         {
             foreach (var floret in currentBroccolis) floret.Cooking(gazStrengthPercentage);
-            if (ScreenHeld) gazStrengthPercentage = Math.Min(1f, gazStrengthPercentage + Time.DeltaTime * gazIncrementStrength);
-            if (ScreenReleased && gazStrengthPercentage >= targetPercentage)
+            if (HeatFrame())
             {
                 BatchCooked();
                 yield break;
@@ -144,15 +136,16 @@ public sealed class BroccoliMiniGame : WorktopMiniGame
         gazStrengthPercentage = 0;
     }
 
-    protected override void Step()
+    protected override void OnHeat(float heat)
     {
-        base.Step();
-        if (!playing) return;
-        if (!ScreenHeld) gazStrengthPercentage -= Time.DeltaTime * gazDecrementStrength;
-        gazStrengthPercentage = MathUtil.Clamp01(gazStrengthPercentage);
-        worktop?.SetGazStrength(gazStrengthPercentage);
-        if (steamFx != null) steamFx.RateOverTime = MathUtil.Lerp(2f, 24f, gazStrengthPercentage);
-        Boil(AnyFloretInPot ? 0.2f + 0.8f * gazStrengthPercentage : 0.1f);
+        if (steamFx != null) steamFx.RateOverTime = MathUtil.Lerp(2f, 24f, heat);
+        Loop(BoilSound, ref boilVolume, AnyFloretInPot ? 0.2f + 0.8f * heat : 0.1f);
+    }
+
+    protected override void OnLeft()
+    {
+        steamFx?.Stop();
+        Loop(BoilSound, ref boilVolume, 0f);
     }
 
     private bool AnyFloretInPot
@@ -165,13 +158,6 @@ public sealed class BroccoliMiniGame : WorktopMiniGame
             }
             return false;
         }
-    }
-
-    private void Boil(float volume)
-    {
-        if (MathF.Abs(volume - boilVolume) < 0.01f && (volume > 0) == (boilVolume > 0)) return;
-        boilVolume = volume;
-        Scene.Services.TryGet<IAudio>()?.SetLoop(BoilSound, volume);
     }
 
     /// <summary>A floret landed in its plate: the plate is no longer waiting, and the dish counts.</summary>
@@ -187,77 +173,15 @@ public sealed class BroccoliMiniGame : WorktopMiniGame
     {
         ReturnPlate(plate);
         if (floret != null) ReturnFloret(floret);
-        if (droppingBatch || !playing || cooking) return;
-        if (!boostModeActive)
-        {
-            if (HasCleanPlate) StartBatch();
-        }
-        else if (currentBroccolisPlates.Count == 0)
-        {
-            StartBatch();
-        }
+        PlateHidden();
     }
 
-    public override void ExitMiniGame()
+    protected override void DropPieces()
     {
-        base.ExitMiniGame();
-        AbortPreparation();
-        StopAllRoutines();
-        DropBatch();
-        gazStrengthPercentage = 0;
-        worktop?.SetGazStrength(0);
-        steamFx?.Stop();
-        Boil(0);
-    }
-
-    public override void ActivateBoostMode()
-    {
-        base.ActivateBoostMode();
-        ModeState(true);
-        AbortPreparation();
-        StopAllRoutines();
-        DropBatch();
-        StartBatch();
-    }
-
-    public override void DeactivateBoostMode()
-    {
-        base.DeactivateBoostMode();
-        ModeState(false);
-        if (!playing) return;
-        if (!HasCleanPlate)
-        {
-            ExitMiniGame();
-            return;
-        }
-        AbortPreparation();
-        StopAllRoutines();
-        DropBatch();
-        StartBatch();
-    }
-
-    private void AbortPreparation()
-    {
-        var food = worktop?.foodPlateData;
-        if (food == null || food.MealPlatesInPreparationCount <= 0) return;
-        containerData?.AbortPlatePreparation(food.MealPlatesInPreparationCount, food);
-    }
-
-    private void DropBatch()
-    {
-        DropPieces();
-        cooking = false;
-    }
-
-    private void DropPieces()
-    {
-        droppingBatch = true;
         foreach (var floret in currentBroccolis) ReturnFloret(floret);
         currentBroccolis.Clear();
-        // A waiting plate's Hide hands it back through MealHide, which must not start a batch meanwhile.
         for (int i = currentBroccolisPlates.Count - 1; i >= 0; i--) currentBroccolisPlates[i].Hide();
         currentBroccolisPlates.Clear();
-        droppingBatch = false;
     }
 
     private void ReturnFloret(Broccoli floret)

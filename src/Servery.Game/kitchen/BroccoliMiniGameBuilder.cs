@@ -70,7 +70,8 @@ public static class BroccoliMiniGameBuilder
             e.ShapeRadius = SmallPotDiameter * 0.35f;
         });
 
-        var camPoint = MiniGameFrameBuilder.Point(go, "Camera point", new Vector3(0.15f, WorktopBuilder.CounterHeight, 0));
+        // Between the big pot and its plates, so the boost's wider view holds them all.
+        var camPoint = MiniGameFrameBuilder.CameraPoint(go, new Vector3(0.02f, WorktopBuilder.CounterHeight, 0));
         var florets = go.CreateChild("Florets");
         var plates = go.CreateChild("Broccoli plates");
         var ui = MiniGameFrameBuilder.BuildButtons(go, content.HeatTarget, "BOOST x" + BoostSlots);
@@ -79,6 +80,8 @@ public static class BroccoliMiniGameBuilder
         {
             g.minigame_Name = Name;
             MiniGameFrameBuilder.Wire(g, ui, camPoint, content);
+            // How far the camera point rises in a boost: enough for the bigger set, keeping it clear of the gauges.
+            g.boostModeCamPointTargetLocalY = 0.35f;
             g.smallCooker = smallPot;
             g.bigCooker = bigPot;
             g.steamFx = steamFx;

@@ -9,7 +9,7 @@ namespace Servery.Game.Kitchen;
 /// one dish. A boost cooks several at once on the big pan. Every steak and plate comes from a pool made when the game
 /// is made and goes back to it exactly once, however the game is left.
 /// </summary>
-public sealed class BurgerMiniGame : WorktopMiniGame
+public sealed class BurgerMiniGame : GasMiniGame
 {
     public const string Placement = BoostPlacementPrefix + "Burger_Cooking";
     public const string SizzleSound = "sizzle";
@@ -25,17 +25,12 @@ public sealed class BurgerMiniGame : WorktopMiniGame
     public GameObject? smallPan;
     public GameObject? bigPan;
     public int poolCount = 20;
-    public float gazIncrementStrength = 2f;
-    public float gazDecrementStrength = 0.3f;
     public readonly Queue<Steak> steaks = new();
     public readonly Queue<BurgerPlate> burgerPlates = new();
     public readonly List<Steak> currentSteaks = new();
     public readonly List<BurgerPlate> currentBurgerPlates = new();
-    public float gazStrengthPercentage;
     public int currentSteaksToCookCount = 1;
-    public bool cooking;
 
-    private bool droppingBatch;
     private float sizzleVolume;
 
     public override string BoostPlacement => Placement;
@@ -66,7 +61,7 @@ public sealed class BurgerMiniGame : WorktopMiniGame
         PoolSize = poolCount;
     }
 
-    public void ModeState(bool boost)
+    public override void ModeState(bool boost)
     {
         currentSteaksToCookCount = boost ? Math.Min(ChildCount(boostCookingPoints), ChildCount(boostPlateWaitingPoints)) : 1;
         currentSteaksToCookCount = Math.Max(1, currentSteaksToCookCount);
@@ -76,16 +71,9 @@ public sealed class BurgerMiniGame : WorktopMiniGame
 
     private static int ChildCount(Transform? parent) => parent?.GameObject.Children.Count ?? 0;
 
-    public override void StartMiniGame()
-    {
-        base.StartMiniGame();
-        gazStrengthPercentage = 0;
-        if (HasCleanPlate) StartBatch();
-    }
+    protected override bool PlatesWaiting => currentBurgerPlates.Count > 0;
 
-    private bool HasCleanPlate => containerData != null && containerData.HasCleanPlate();
-
-    private void StartBatch()
+    protected override void StartBatch()
     {
         cooking = true;
         StartRoutine(Batch());
@@ -119,8 +107,7 @@ public sealed class BurgerMiniGame : WorktopMiniGame
         while (true)
         {
             foreach (var steak in currentSteaks) steak.Cooking(gazStrengthPercentage);
-            if (ScreenHeld) gazStrengthPercentage = Math.Min(1f, gazStrengthPercentage + Time.DeltaTime * gazIncrementStrength);
-            if (ScreenReleased && gazStrengthPercentage >= targetPercentage)
+            if (HeatFrame())
             {
                 BatchCooked();
                 yield break;
@@ -137,15 +124,9 @@ public sealed class BurgerMiniGame : WorktopMiniGame
         gazStrengthPercentage = 0;
     }
 
-    protected override void Step()
-    {
-        base.Step();
-        if (!playing) return;
-        if (!ScreenHeld) gazStrengthPercentage -= Time.DeltaTime * gazDecrementStrength;
-        gazStrengthPercentage = MathUtil.Clamp01(gazStrengthPercentage);
-        worktop?.SetGazStrength(gazStrengthPercentage);
-        Sizzle(AnySteakOnPan ? 0.25f + 0.75f * gazStrengthPercentage : 0f);
-    }
+    protected override void OnHeat(float heat) => Loop(SizzleSound, ref sizzleVolume, AnySteakOnPan ? 0.25f + 0.75f * heat : 0f);
+
+    protected override void OnLeft() => Loop(SizzleSound, ref sizzleVolume, 0f);
 
     private bool AnySteakOnPan
     {
@@ -157,13 +138,6 @@ public sealed class BurgerMiniGame : WorktopMiniGame
             }
             return false;
         }
-    }
-
-    private void Sizzle(float volume)
-    {
-        if (MathF.Abs(volume - sizzleVolume) < 0.01f && (volume > 0) == (sizzleVolume > 0)) return;
-        sizzleVolume = volume;
-        Scene.Services.TryGet<IAudio>()?.SetLoop(SizzleSound, volume);
     }
 
     /// <summary>A steak landed in its plate: the plate is no longer waiting, and the burger counts as one dish.</summary>
@@ -179,78 +153,15 @@ public sealed class BurgerMiniGame : WorktopMiniGame
     {
         ReturnPlate(burgerPlate);
         if (steak != null) ReturnSteak(steak);
-        if (droppingBatch || !playing || cooking) return;
-        if (!boostModeActive)
-        {
-            if (HasCleanPlate) StartBatch();
-        }
-        else if (currentBurgerPlates.Count == 0)
-        {
-            StartBatch();
-        }
+        PlateHidden();
     }
 
-    public override void ExitMiniGame()
+    protected override void DropPieces()
     {
-        base.ExitMiniGame();
-        AbortPreparation();
-        StopAllRoutines();
-        DropBatch();
-        gazStrengthPercentage = 0;
-        worktop?.SetGazStrength(0);
-        Sizzle(0);
-    }
-
-    public override void ActivateBoostMode()
-    {
-        base.ActivateBoostMode();
-        ModeState(true);
-        AbortPreparation();
-        StopAllRoutines();
-        DropBatch();
-        StartBatch();
-    }
-
-    public override void DeactivateBoostMode()
-    {
-        base.DeactivateBoostMode();
-        ModeState(false);
-        if (!playing) return;
-        if (!HasCleanPlate)
-        {
-            ExitMiniGame();
-            return;
-        }
-        AbortPreparation();
-        StopAllRoutines();
-        DropBatch();
-        StartBatch();
-    }
-
-    /// <summary>Plates of the dropped batch go back to the clean stock (lent ones are forgotten).</summary>
-    private void AbortPreparation()
-    {
-        var food = worktop?.foodPlateData;
-        if (food == null || food.MealPlatesInPreparationCount <= 0) return;
-        containerData?.AbortPlatePreparation(food.MealPlatesInPreparationCount, food);
-    }
-
-    /// <summary>The batch on the pan is thrown away: its steaks and the plates still waiting go back to their pools.</summary>
-    private void DropBatch()
-    {
-        DropPieces();
-        cooking = false;
-    }
-
-    private void DropPieces()
-    {
-        droppingBatch = true;
         foreach (var steak in currentSteaks) ReturnSteak(steak);
         currentSteaks.Clear();
-        // A waiting plate's Hide hands it back through MealHide, which must not start a batch meanwhile.
         for (int i = currentBurgerPlates.Count - 1; i >= 0; i--) currentBurgerPlates[i].Hide();
         currentBurgerPlates.Clear();
-        droppingBatch = false;
     }
 
     private Steak? TakeSteak()

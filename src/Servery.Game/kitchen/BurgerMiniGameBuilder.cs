@@ -47,7 +47,7 @@ public static class BurgerMiniGameBuilder
             waiting.LocalScale = new Vector3(0.9f);
         }
 
-        var camPoint = Point(go, "Camera point", new Vector3(0.15f, WorktopBuilder.CounterHeight, 0));
+        var camPoint = MiniGameFrameBuilder.CameraPoint(go, new Vector3(0.15f, WorktopBuilder.CounterHeight, 0));
 
         var steaksHolder = go.CreateChild("Steaks");
         var platesHolder = go.CreateChild("Burger plates");
@@ -57,6 +57,8 @@ public static class BurgerMiniGameBuilder
         {
             g.minigame_Name = Name;
             MiniGameFrameBuilder.Wire(g, ui, camPoint, content);
+            // How far the camera point rises in a boost: enough for the bigger set, keeping it clear of the gauges.
+            g.boostModeCamPointTargetLocalY = 0.1f;
             g.smallPan = smallPan;
             g.bigPan = bigPan;
             g.noBoostCookingPoint = cookingPoint;

@@ -23,9 +23,13 @@ public sealed class ContainerCountUISlot : Component
         Refresh();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Release();
+
+    /// <summary>Stops listening to the stock (the slot is put away until a restaurant needs it again).</summary>
+    public void Release()
     {
         if (data != null) Unsubscribe(data);
+        data = null;
     }
 
     private void OnCleanPlatesChanged() => Refresh();

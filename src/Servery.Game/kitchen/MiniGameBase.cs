@@ -20,6 +20,14 @@ public abstract class MiniGameBase : WorktopMiniGame
     public Transform? plateSentPoint;
     public int poolCount = 20;
 
+    private readonly OneFrame nextFrame = new();
+
+    /// <summary>
+    /// A wait of one frame that is made once: a <see cref="CookingLoop"/> that only steps returns it, so the loop that
+    /// runs every frame of a batch makes no garbage (an iterator method would make a new object each frame).
+    /// </summary>
+    protected IEnumerator NextFrame => nextFrame.Rewind();
+
     /// <summary>Some dish of the batch is still on the table.</summary>
     public abstract bool HasCurrentMeals { get; }
 
@@ -40,7 +48,7 @@ public abstract class MiniGameBase : WorktopMiniGame
     /// <summary>Sets the batch up; runs once per batch, after the plates were taken.</summary>
     protected abstract IEnumerator InitCooking();
 
-    /// <summary>One pass of the batch's work; it must wait at least one frame before it ends.</summary>
+    /// <summary>One pass of the batch's work; it must wait at least one frame before it ends (see <see cref="NextFrame"/>).</summary>
     protected abstract IEnumerator CookingLoop();
 
     protected abstract void OnBoostModeActivated();
@@ -121,5 +129,27 @@ public abstract class MiniGameBase : WorktopMiniGame
         var food = worktop?.foodPlateData;
         if (food == null || food.MealPlatesInPreparationCount <= 0) return;
         containerData?.AbortPlatePreparation(food.MealPlatesInPreparationCount, food);
+    }
+
+    private sealed class OneFrame : IEnumerator
+    {
+        private bool waited;
+
+        public object? Current => null;
+
+        public OneFrame Rewind()
+        {
+            waited = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (waited) return false;
+            waited = true;
+            return true;
+        }
+
+        public void Reset() => waited = false;
     }
 }

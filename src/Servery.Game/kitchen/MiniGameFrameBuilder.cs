@@ -24,6 +24,16 @@ public static class MiniGameFrameBuilder
         return go.Transform;
     }
 
+    /// <summary>
+    /// The point the close-up camera follows, at <paramref name="local"/>: it sits at the origin of a holder placed
+    /// there, because the boost lifts it by setting its local height and the boost's end puts that back to 0.
+    /// </summary>
+    public static Transform CameraPoint(GameObject parent, Vector3 local)
+    {
+        var holder = Point(parent, "Camera", local);
+        return Point(holder.GameObject, "Camera point", Vector3.Zero);
+    }
+
     /// <summary>Wires the frame into a game: camera, buttons, ring, hand and gauge; the buttons call the game.</summary>
     public static void Wire(WorktopMiniGame game, Buttons ui, Transform camPoint, WorktopContent content)
     {

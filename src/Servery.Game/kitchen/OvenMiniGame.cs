@@ -175,20 +175,30 @@ public sealed class OvenMiniGame : MiniGameBase
     private static Transform? Child(Transform? parent, int i) =>
         parent != null && i < parent.GameObject.Children.Count ? parent.GameObject.Children[i].Transform : null;
 
+    /// <summary>One frame of the batch: the door shuts once (a routine of its own), else the pizzas bake with the ring.</summary>
     protected override IEnumerator CookingLoop()
     {
-        if (_doorOpened && _justSwipedUp && !_doorTween.IsActive)
-        {
-            ShowSwipeHint(false);
-            CloseDoor();
-            yield return Wait.Until(doorIsClosed!);
-            hotSmokeFx?.Play();
-            BeginCircleGauge();
-        }
+        if (_doorOpened && _justSwipedUp && !_doorTween.IsActive) return ShutAndLight();
+        Bake();
+        return NextFrame;
+    }
+
+    private IEnumerator ShutAndLight()
+    {
+        ShowSwipeHint(false);
+        CloseDoor();
+        yield return Wait.Until(doorIsClosed!);
+        hotSmokeFx?.Play();
+        BeginCircleGauge();
+        Bake();
+        yield return null;
+    }
+
+    private void Bake()
+    {
         float fill = CircleGaugeFill;
         foreach (var pizza in _currentPizzas) pizza.Cooking(fill, targetPercentage);
         SetOvenHeat(fill);
-        yield return null;
     }
 
     private void ShowSwipeHint(bool shown)
@@ -222,9 +232,7 @@ public sealed class OvenMiniGame : MiniGameBase
     {
         if (!success || !Cooking) return;
         // The full gauge is reached in the tap's animation, after this frame's bake: the pizzas see it here, done cue and all.
-        float fill = CircleGaugeFill;
-        foreach (var pizza in _currentPizzas) pizza.Cooking(fill, targetPercentage);
-        SetOvenHeat(fill);
+        Bake();
         CookedDone();
     }
 

@@ -77,7 +77,7 @@ public static class OvenMiniGameBuilder
             MiniGameFrameBuilder.Point(boostPlates, "Slot " + i, new Vector3(0.68f, top, 0.3f - i * 0.3f)).LocalScale = new Vector3(0.85f);
         }
         var sent = MiniGameFrameBuilder.Point(go, "Sent point", new Vector3(center.X, top + 0.1f, -2.4f));
-        var camPoint = MiniGameFrameBuilder.Point(go, "Camera point", new Vector3(center.X + 0.15f, top + 0.2f, -0.1f));
+        var camPoint = MiniGameFrameBuilder.CameraPoint(go, new Vector3(center.X + 0.15f, top + 0.2f, -0.1f));
         var pizzas = MiniGameFrameBuilder.Point(go, "Pizzas", new Vector3(1.6f, top, -0.6f));
         var plates = MiniGameFrameBuilder.Point(go, "Pizza plates", new Vector3(1.6f, top, 0));
 
@@ -90,6 +90,8 @@ public static class OvenMiniGameBuilder
         {
             g.minigame_Name = Name;
             MiniGameFrameBuilder.Wire(g, ui, camPoint, content);
+            // How far the camera point rises in a boost: enough for the bigger set, keeping it clear of the gauges.
+            g.boostModeCamPointTargetLocalY = 0.1f;
             g.doorTransform = door;
             g.hotSmokeFx = smokeFx;
             g.ovenInsideRenderer = glowing;

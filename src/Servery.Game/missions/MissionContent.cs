@@ -4,7 +4,7 @@ namespace Servery.Game.Missions;
 
 /// <summary>One mission as written: its id (part of its saved keys), text, objective, rewards and what it is about.</summary>
 public sealed record MissionContent(string Id, string Objective, int Value, bool OnlyIfDisplayed, int Money, int Energy,
-    string? Dish, int? Chunk);
+    string? Dish, int? Chunk, IReadOnlyList<string> Workers);
 
 /// <summary>A group of daily missions counting one kind of report, by size.</summary>
 public sealed record MissionGroupContent(string Name, MissionManager.MissionType Type, IReadOnlyList<MissionContent> Short,
@@ -25,8 +25,9 @@ public sealed record MissionsContent(IReadOnlyList<MissionGroupContent> Groups, 
     /// Reads both fields and checks that ids are unique and plain, that every mission about a dish or a chunk names
     /// one of this restaurant's, and that no other mission names one (it would never be counted as written).
     /// </summary>
-    public static MissionsContent Read(ContentNode root, IEnumerable<string> dishes, IEnumerable<int> chunkIds)
+    public static MissionsContent Read(ContentNode root, IEnumerable<string> dishes, IEnumerable<int> chunkIds, IEnumerable<string> workerIds)
     {
+        var workers = workerIds.ToHashSet(StringComparer.Ordinal);
         var dishNames = dishes.ToHashSet(StringComparer.Ordinal);
         var chunks = chunkIds.ToHashSet();
         var ids = new HashSet<string>(StringComparer.Ordinal);
@@ -36,20 +37,20 @@ public sealed record MissionsContent(IReadOnlyList<MissionGroupContent> Groups, 
             string name = g.String("name");
             var type = g.Enum<MissionManager.MissionType>("type");
             List<MissionContent> Size(string field) =>
-                g.Array(field, false, n => ReadMission(n, type, dishNames, chunks, ids, quest: false));
+                g.Array(field, false, n => ReadMission(n, type, dishNames, chunks, workers, ids, quest: false));
             return new MissionGroupContent(name, type, Size("short"), Size("medium"), Size("long"));
         });
         var quests = root.Array("quests", false, n =>
         {
             MissionManager.MissionType? type = n.Has("type") ? n.Enum<MissionManager.MissionType>("type") : null;
-            var mission = ReadMission(n, type, dishNames, chunks, ids, quest: true);
+            var mission = ReadMission(n, type, dishNames, chunks, workers, ids, quest: true);
             return mission == null ? null : new QuestContent(type, mission);
         });
         return new MissionsContent(groups, quests);
     }
 
     private static MissionContent? ReadMission(ContentNode n, MissionManager.MissionType? type, HashSet<string> dishes,
-        HashSet<int> chunks, HashSet<string> ids, bool quest)
+        HashSet<int> chunks, HashSet<string> workers, HashSet<string> ids, bool quest)
     {
         string id = n.String("id");
         if (n.Has("id"))
@@ -84,6 +85,18 @@ public sealed record MissionsContent(IReadOnlyList<MissionGroupContent> Groups, 
             if (!wantsChunk) n.Error("chunk", $"only Unlock_Specific_Chunk missions are about a chunk, not {type?.ToString() ?? "a quest without a type"}");
             else if (n.Has("chunk") && !chunks.Contains(chunk.Value)) n.Error("chunk", $"no chunk with id {chunk} in this restaurant");
         }
-        return new MissionContent(id, objective, value, onlyIfDisplayed, money, energy, dish, chunk);
+        // A hire mission may name the workers it is about; without names any hire counts.
+        var hires = new List<string>();
+        if (n.Has("workers"))
+        {
+            if (type != MissionManager.MissionType.Hire_X_Waiters)
+                n.Error("workers", $"only Hire_X_Waiters missions are about workers, not {type?.ToString() ?? "a quest without a type"}");
+            foreach (var worker in n.Array("workers", false, w => w.AsString()))
+            {
+                if (!workers.Contains(worker)) n.Error("workers", $"no worker \"{worker}\" in this restaurant");
+                hires.Add(worker);
+            }
+        }
+        return new MissionContent(id, objective, value, onlyIfDisplayed, money, energy, dish, chunk, hires);
     }
 }

@@ -44,6 +44,10 @@ public static class MissionsBuilder
             MissionManager.MissionType.Cook_X_Dishes => new CookMissionData { food = Dish(data, c.Dish) },
             MissionManager.MissionType.Serve_X_Dishes => new ServeDishesMissionData { food = Dish(data, c.Dish) },
             MissionManager.MissionType.Unlock_Specific_Chunk => new UnlockSpecificChunkMissionData { chunkID = c.Chunk ?? -1 },
+            MissionManager.MissionType.Hire_X_Waiters when c.Workers.Count > 0 => new HireWorkerMissionData
+            {
+                workers = data.AllWorkerDatas().Where(w => c.Workers.Any(id => w.playerPrefName == data.restaurant_pref_name + "_" + id)).ToArray<IHireable>(),
+            },
             _ => new MissionData(),
         };
         m.name = c.Id;

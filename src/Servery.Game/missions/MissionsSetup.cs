@@ -28,6 +28,7 @@ public static class MissionsSetup
         var reports = new MissionReports();
         scene.Services.Set<IMissionProgressSink>(reports);
         scene.Services.Set<Kitchen.IKitchenMissionSink>(reports);
+        scene.Services.Set<Staff.IStaffMissionSink>(reports);
 
         var banks = restaurants.Select(r => r.data.missionsBank).ToArray();
         foreach (var bank in banks)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.Customisation;
 using Servery.Game.Economy;
 
 namespace Servery.Game.Service;
@@ -15,6 +16,10 @@ public static class AvatarBuilder
     public const float HandleSize = 130f;
     public const string FullMessage = "FULL!";
 
+    /// <summary>The roller skin's push and drag: about 7 m/s at full stick (the waiter's 6), and a longer glide to a stop.</summary>
+    public const float RollerSpeed = 140f;
+    public const float RollerDrag = 14f;
+
     /// <summary>Above the head, clear of the face; the message floats over the stack's base.</summary>
     public static readonly Vector3 FullMessageOffset = new(0, 2.35f, 0);
 
@@ -23,7 +28,7 @@ public static class AvatarBuilder
 
     public static readonly ColorRgba MoneyCounterColor = ColorRgba.FromHex("#3fb950");
 
-    public sealed record Built(Player Player, CustomJoystick Joystick, WaiterSkin Skin, PlayerRef PlayerRef, JoystickRef JoystickRef);
+    public sealed record Built(Player Player, CustomJoystick Joystick, PlayerSkin Skin, PlayerRef PlayerRef, JoystickRef JoystickRef);
 
     public static Built Build(Scene scene, PlayerRef? playerRef = null, JoystickRef? joystickRef = null)
     {
@@ -33,6 +38,9 @@ public static class AvatarBuilder
 
         var go = scene.CreateObject("Player");
         go.Tag = Player.PlayerTag;
+        // Order bubbles, tags and signs between the camera and the waiter fade while the waiter is behind them.
+        scene.Ui.SeeThroughTarget = go.Transform;
+        scene.Ui.SeeThroughHeight = FullMessageOffset.Y - 0.35f;
         var rb = go.AddComponent<Rigidbody>(b => b.Drag = 20f);
         go.AddComponent<CircleCollider>(c => c.Radius = BodyRadius);
         var controller = go.AddComponent<JoystickController>(c =>
@@ -43,12 +51,13 @@ public static class AvatarBuilder
 
         var skinsHolder = go.CreateChild("Skins");
         var look = WaiterLookBuilder.Build(skinsHolder, WaiterLookBuilder.Palette.Avatar, "Default skin");
-        var skin = look.Root.AddComponent<WaiterSkin>(s =>
+        var skin = look.Root.AddComponent<PlayerSkin>(s =>
         {
             s.animatorRef = look.Animator;
             s.containerPointRef = look.CarryPoint;
             s.allRenderers.AddRange(look.Renderers);
         });
+        var roller = BuildRollerSkin(skinsHolder);
 
         var anchor = go.CreateChild("Carry anchor");
         anchor.Transform.LocalPosition = WaiterLookBuilder.CarryPoint;
@@ -68,10 +77,28 @@ public static class AvatarBuilder
             p.joystickController = controller;
             p.skinsHolder = skinsHolder;
             p.defaultSkin = skin;
+            p.secondSkin = roller;
             p.rb = rb;
             p.moneyCounter = moneyCounter;
         });
         return new Built(player, joystick, skin, playerRef, joystickRef);
+    }
+
+    /// <summary>The roller-skate waiter: quicker off the mark with less drag, so it coasts; its feet barely step.</summary>
+    private static PlayerSkin_IAP BuildRollerSkin(GameObject skinsHolder)
+    {
+        var look = WaiterLookBuilder.Build(skinsHolder, WaiterLookBuilder.Palette.Roller, "Roller skin");
+        look.Pose.strideScale = 0.35f;
+        WaiterLookBuilder.AddSkates(look);
+        return look.Root.AddComponent<PlayerSkin_IAP>(s =>
+        {
+            s.displayName = "Roller skates";
+            s.speedValue = RollerSpeed;
+            s.rbDragValue = RollerDrag;
+            s.animatorRef = look.Animator;
+            s.containerPointRef = look.CarryPoint;
+            s.allRenderers.AddRange(look.Renderers);
+        });
     }
 
     private static UIText BuildFullMessage(GameObject owner)

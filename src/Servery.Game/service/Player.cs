@@ -108,6 +108,14 @@ public sealed class Player : Singleton<Player>
         myServingComponent?.SetHandPlatesDisplayState(state);
     }
 
+    /// <summary>Hands the joystick back to the player, or takes it away while something else owns the input.</summary>
+    public void SetMovementActive(bool active)
+    {
+        if (joystickController == null) return;
+        if (active) joystickController.ActiveController();
+        else joystickController.DeactiveController();
+    }
+
     public void SetActiveSkin(int skinID)
     {
         if (skinID < 0 || skinID >= skins.Count) return;

@@ -345,6 +345,13 @@ public sealed class Table : Component, IChunkTable
 
     protected override void OnTriggerStay(Collider other)
     {
+        // A claiming waiter that was already inside (it served part of this table and came back for the rest) never
+        // enters again; it is served where it stands.
+        if (other.Tag == WaiterTag)
+        {
+            if (waitingForServe && myWaiterComing != null) WaiterEntered(other);
+            return;
+        }
         // Serves an avatar that was already standing here when the order was placed or switched.
         if (other.Tag != PlayerTag || !waitingForServe || playerServing == null || customerWantedFood == null) return;
         if (!playerServing.IsHandsContainFood(customerWantedFood)) return;
@@ -457,11 +464,13 @@ public sealed class Table : Component, IChunkTable
         {
             askedForWaiters = false;
             restaurantData?.tablesData.RemoveFromList(this);
-            if (myWaiterComing != null)
+            // The waiter lets the table go in its abort; it still gets the count and the takings.
+            var waiter = myWaiterComing;
+            if (waiter != null)
             {
-                myWaiterComing.AbortAndFindNewTable();
-                myWaiterComing.TableServeEvent();
-                myWaiterComing.AddCash(customerWantedFoodNumber * TruncatedRevenuPerMeal());
+                waiter.AbortAndFindNewTable();
+                waiter.TableServeEvent();
+                waiter.AddCash(customerWantedFoodNumber * TruncatedRevenuPerMeal());
             }
         }
         else if (DVR.IS_TRIGGER_FROM_FOOD_PICKER_TO_COMPLETELY_SERVED_TABLE)
@@ -559,14 +568,15 @@ public sealed class Table : Component, IChunkTable
                 : restaurantData?.customersManager?.rewardValue ?? 0f;
             vipBoomBillet?.Toggle(reward, true, BurstScale);
         }
-        else if (!moneyToWaiter || DVR.WITHOUT_CASHMACHINE)
+        else if (!moneyToWaiter || DVR.WITHOUT_CASHMACHINE || restaurantData?.cashMachine == null)
         {
             RollGoldCard();
             float amount = customerWantedFoodNumber * TruncatedRevenuPerMeal();
             if (onMoneyMultiplicator) vipBoomBillet?.Toggle(amount, true, BurstScale);
             else simpleBoomBillet?.Toggle(amount, false, BurstScale);
         }
-        // Otherwise the claiming waiter already holds the takings for the cash machine.
+        // Otherwise the claiming waiter already holds the takings for the cash machine. A restaurant without one pays
+        // out here, so its waiters' takings are never lost.
     }
 
     /// <summary>A table that pays the avatar may let the golden card out, where its bills burst.</summary>
@@ -625,9 +635,12 @@ public sealed class Table : Component, IChunkTable
         ClearPlates(eaten: false);
         myServing = null;
         isNotReadyForEat = true;
+        // The waiter on its way looks for another table at once instead of walking to an empty one.
+        var coming = waiterIsComing ? myWaiterComing : null;
         myWaiterComing = null;
         waiterIsComing = false;
         waitingForServe = false;
+        coming?.AbortAndFindNewTable();
     }
 
     public void SetGoldenBurgerFever(bool b)

@@ -22,6 +22,29 @@ public static class WaiterLookBuilder
             Skin: new ColorRgba(1f, 0.8f, 0.64f),
             Hair: new ColorRgba(0.42f, 0.25f, 0.14f),
             Tie: new ColorRgba(0.88f, 0.16f, 0.2f));
+
+        /// <summary>The roller-skate waiter: a sporty teal waistcoat over a yellow shirt.</summary>
+        public static readonly Palette Roller = new(
+            Shirt: new ColorRgba(1f, 0.86f, 0.3f),
+            Waistcoat: new ColorRgba(0.1f, 0.62f, 0.6f),
+            Trousers: new ColorRgba(0.16f, 0.2f, 0.3f),
+            Shoes: new ColorRgba(0.95f, 0.95f, 0.95f),
+            Skin: new ColorRgba(0.93f, 0.72f, 0.56f),
+            Hair: new ColorRgba(0.15f, 0.1f, 0.08f),
+            Tie: new ColorRgba(0.95f, 0.35f, 0.6f));
+    }
+
+    /// <summary>Puts a roller skate under each foot of a built look: a boot plate on three wheels.</summary>
+    public static void AddSkates(Built look)
+    {
+        var wheel = new ColorRgba(0.95f, 0.3f, 0.45f);
+        foreach (var leg in new[] { look.Pose.leftLeg, look.Pose.rightLeg })
+        {
+            if (leg == null) continue;
+            Looks.Add(leg.GameObject, ShapeKind.Box, new Vector3(0.22f, 0.05f, 0.42f), new Vector3(0, -0.64f, 0.05f), new ColorRgba(0.3f, 0.3f, 0.35f));
+            for (int i = -1; i <= 1; i++)
+                Looks.Add(leg.GameObject, ShapeKind.Sphere, new Vector3(0.1f), new Vector3(0, -0.69f, 0.05f + i * 0.15f), wheel);
+        }
     }
 
     public const float HipHeight = 0.62f;

@@ -21,6 +21,9 @@ public sealed class WaiterPose : Component
     /// <summary>Arms straight ahead: the carrying pose.</summary>
     public const float CarryArmDegrees = -80f;
 
+    /// <summary>How much of a walking stride the legs take: a skater glides with its feet nearly still.</summary>
+    public float strideScale = 1f;
+
     public Animator? animator;
     public Transform? body;
     public Transform? leftLeg;
@@ -46,12 +49,12 @@ public sealed class WaiterPose : Component
             : 0f;
 
         float stride = MathUtil.Clamp01(velocity);
-        phase += deltaTime * MathF.Tau * StepRate * MathF.Max(velocity, 0f);
+        phase += deltaTime * MathF.Tau * StepRate * MathF.Max(velocity, 0f) * strideScale;
         if (phase > MathF.Tau * 64) phase -= MathF.Tau * 64;
         float swing = MathF.Sin(phase) * stride;
 
-        SetPitch(leftLeg, swing * LegSwingDegrees);
-        SetPitch(rightLeg, -swing * LegSwingDegrees);
+        SetPitch(leftLeg, swing * LegSwingDegrees * strideScale);
+        SetPitch(rightLeg, -swing * LegSwingDegrees * strideScale);
 
         float walkingArm = swing * ArmSwingDegrees;
         SetPitch(leftArm, MathUtil.Lerp(-walkingArm, CarryArmDegrees, carry));

@@ -71,7 +71,7 @@ public sealed class StatsPanel : UIBehaviourBase
     {
         foreach (var panel in Scene.FindObjectsOfType<UIBehaviourBase>())
         {
-            if (panel != this && panel.opened) return true;
+            if (panel != this && panel.opened && panel.HoldsInput) return true;
         }
         return false;
     }
@@ -125,7 +125,7 @@ public sealed class StatsPanel : UIBehaviourBase
         }
         plates?.SetText(dishes.Count == 0 ? "-" : string.Join("   ", dishes));
         int hired = 0, total = 0;
-        foreach (var worker in r.waiterDatas)
+        foreach (var worker in r.AllWorkerDatas())
         {
             total++;
             if (worker.Hired) hired++;

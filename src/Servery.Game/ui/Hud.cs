@@ -34,7 +34,13 @@ public sealed class Hud : Singleton<Hud>
     }
 
     /// <summary>A child element placed with its pivot at <paramref name="anchor"/> of the screen (0..1, y down).</summary>
-    public UIRect AddElement(string name, Vector2 anchor, Vector2 position, Vector2 size) => UiBuild.Rect(GameObject, name, anchor, position, size);
+    /// <remarks>World bubbles and tags are kept off it (<see cref="UIRect.KeepsWorldLabelsClear"/>).</remarks>
+    public UIRect AddElement(string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = UiBuild.Rect(GameObject, name, anchor, position, size);
+        rect.KeepsWorldLabelsClear = true;
+        return rect;
+    }
 
     /// <summary>A round button showing one icon.</summary>
     public UIButton AddIconButton(string name, string icon, Vector2 anchor, Vector2 position, Vector2 size)
@@ -42,6 +48,7 @@ public sealed class Hud : Singleton<Hud>
         var button = UiBuild.Button(GameObject, name, anchor, position, size, ButtonColor, MathF.Min(size.X, size.Y) / 2f,
             outlineColor: IconColor, outlineWidth: 4f);
         UiBuild.Image(UiBuild.Rect(button.GameObject, "Icon").Stretch(size.X * 0.18f), IconColor, icon: icon);
+        button.GetComponent<UIRect>()!.KeepsWorldLabelsClear = true;
         return button;
     }
 }

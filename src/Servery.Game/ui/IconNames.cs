@@ -20,6 +20,7 @@ public static class IconNames
         "video", "golden_burger", "energy",
         "hand", "boost", "gauge_arrow", "counter_full",
         Plates, DishPrice, Carry, CashMachine, WaiterSpeed, ChefSpeed,
+        "staff_chief", "staff_waiter", "staff_dishwasher", "job_chief", "job_waiter", "job_dishwasher",
     ];
 
     private static readonly HashSet<string> PaintedSet = new(Painted, StringComparer.Ordinal);

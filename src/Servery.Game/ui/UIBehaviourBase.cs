@@ -37,7 +37,10 @@ public class UIBehaviourBase : Component
     /// Open, or closed during this frame: Esc that closed a panel was meant for the panel, and whatever lies under it
     /// (a cooking game) must not take the same press as its own whichever of the two steps first.
     /// </summary>
-    public bool HeldBackThisFrame => opened || closedOnFrame == Time.FrameCount;
+    public bool HeldBackThisFrame => HoldsInput && (opened || closedOnFrame == Time.FrameCount);
+
+    /// <summary>False for panels that only show something over the game (the orders panel): they take neither Esc nor the keyboard focus.</summary>
+    public virtual bool HoldsInput => true;
 
     /// <summary>True when a panel is open over the game, or Esc closed one this frame.</summary>
     public static bool AnyPanelHoldsBack(Scene scene)
@@ -54,7 +57,7 @@ public class UIBehaviourBase : Component
     {
         FindParts();
         canvas!.IsVisible = enabledOnAwake;
-        canvas.Modal = true;
+        canvas.Modal = HoldsInput;
         if (useAnim && animator != null) animator.Enabled = false;
         if (useFade) canvasGroup!.Alpha = 0;
     }

@@ -22,7 +22,7 @@ public static class HelpText
           --width W, --height H window size in pixels (default: portrait, 90% of the screen's height)
           --seed N              seed of the game's randomness
           --debug               show the frame rate and bytes allocated per frame in a corner, and turn on
-                                the debug keys (F5: +1000 money)
+                                the debug keys (F5: +1000 money, F6: show the rating popup)
           --sandbox             play a small demo scene of shapes instead of the restaurant
           --cook[=GAME]         open a cooking game at once: the first worktop's, or burger, broccoli, juice or pizza
                                 of the active restaurant

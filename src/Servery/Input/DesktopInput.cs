@@ -16,6 +16,7 @@ public sealed class DesktopInput
 
     // A key pressed and released between two frames is only seen in Raylib's queue of pressed keys, so read that too.
     private readonly bool[] tapped = new bool[KeyCodes];
+    private bool releaseTap;
     private Vector2 lastMouse = new(float.NaN);
 
     /// <summary>F12 this frame: save a screenshot.</summary>
@@ -23,6 +24,7 @@ public sealed class DesktopInput
 
     /// <summary>F5 this frame: the money cheat of the debug keys.</summary>
     public bool GiveMoneyRequested => Pressed(KeyboardKey.F5);
+    public bool RatingPopupRequested => Pressed(KeyboardKey.F6);
 
     public void Read(InputState input, UiViewport viewport)
     {
@@ -38,7 +40,7 @@ public sealed class DesktopInput
             || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle) || AnyGamepadButton())
             input.NoteActivity();
         lastMouse = mouse;
-        input.SetPointer(mouse, viewport.ToReference(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(mouse, viewport.ToReference(mouse), PointerHeld(input));
 
         input.SetMoveAxis(MoveAxis());
 
@@ -59,6 +61,27 @@ public sealed class DesktopInput
         input.SetAction(InputAction.Left, Down(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)));
         input.SetAction(InputAction.Right, Down(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)));
         input.SetAction(InputAction.Stats, Down(KeyboardKey.F1) || (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft)));
+    }
+
+    /// <summary>
+    /// The left button as the game sees it. A press and release that both came between two frames (seen through
+    /// <see cref="MouseButtonEvents"/>) is held for this one frame and let go on the next, so the tap is not lost.
+    /// </summary>
+    private bool PointerHeld(InputState input)
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var (presses, _) = MouseButtonEvents.TakeLeft();
+        if (releaseTap)
+        {
+            releaseTap = false;
+            return false;
+        }
+        if (!down && presses > 0 && !input.PointerHeld)
+        {
+            releaseTap = true;
+            return true;
+        }
+        return down;
     }
 
     private static bool AnyGamepadButton()

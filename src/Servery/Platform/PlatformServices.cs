@@ -7,7 +7,8 @@ using Servery.Game.Core;
 namespace Servery.Desktop.Platform;
 
 /// <summary>How the services should be built for this run.</summary>
-public sealed record PlatformRequest(DataDirectory Data, string? TuningFile, bool Reset, bool Windowed, string AssetsDirectory);
+public sealed record PlatformRequest(DataDirectory Data, string? TuningFile, bool Reset, bool Windowed, string AssetsDirectory,
+    string RatingPageAddress = DesktopStoreReview.DefaultAddress);
 
 /// <summary>
 /// Every platform service of one run, built here and nowhere else, in an order that protects saved state:
@@ -73,7 +74,7 @@ public sealed class PlatformServices : IDisposable
             }
             services.Haptics = new DesktopHaptics();
             if (request.Windowed) services.Haptics.OnPulse = Rumble;
-            services.StoreReview = new DesktopStoreReview(DesktopStoreReview.DefaultAddress, headless: !request.Windowed, log);
+            services.StoreReview = new DesktopStoreReview(request.RatingPageAddress, headless: !request.Windowed, log);
             return services;
         }
         catch

@@ -26,8 +26,10 @@ public static class BuiltInIcons
         painter.Register("video", Video);
         painter.Register("golden_burger", Burger);
         painter.Register("energy", Bolt);
+        painter.Register("star", Star);
         painter.Register("chart", Chart);
         KitchenIcons.RegisterAll(painter);
+        StaffIcons.RegisterAll(painter);
         UpgradeIcons.RegisterAll(painter);
     }
 
@@ -69,6 +71,21 @@ public static class BuiltInIcons
         Raylib.DrawRectangleRec(R(r, 0.16f, 0.56f, 0.16f, 0.28f), c);
         Raylib.DrawRectangleRec(R(r, 0.42f, 0.38f, 0.16f, 0.46f), c);
         Raylib.DrawRectangleRec(R(r, 0.68f, 0.14f, 0.16f, 0.7f), c);
+    }
+
+    /// <summary>A five-pointed star, as ten triangles around a pentagon.</summary>
+    private static void Star(Rectangle r, Color c)
+    {
+        var centre = P(r, 0.5f, 0.54f);
+        float outer = r.Width * 0.48f, inner = outer * 0.42f;
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            float radius = i % 2 == 0 ? outer : inner;
+            points[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        for (int i = 0; i < 10; i++) Triangle(centre, points[i], points[(i + 1) % 10], c);
     }
 
     /// <summary>A lightning bolt.</summary>

@@ -77,23 +77,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         else log.Warn("The lighting shader did not compile; shapes are drawn flat.");
     }
 
-    /// <summary>Draws the 3D view into the game's 9:16 viewport of the window.</summary>
+    /// <summary>Draws the 3D view over the whole window.</summary>
     public void Draw(Scene scene, ViewProjection view, UiViewport viewport)
     {
         eye = view.EyeRaylib;
         this.view = view;
         frustum = view.Frustum;
-        halfViewPixels = viewport.CanvasInWindow.Height / 2f;
+        // The projection spans the whole window, so a size on screen is a fraction of the window's height.
+        halfViewPixels = (viewport.Window.Y > 0 ? viewport.Window.Y : viewport.CanvasInWindow.Height) / 2f;
         LastCulledCount = 0;
         LastTriangleCount = 0;
         Collect(scene);
         LastDrawCount = opaque.Count + shadows.Count + transparent.Count + glowing.Count + outlines.Count;
 
         Raylib.BeginMode3D(view.Camera);
-        // BeginMode3D frames the whole window; the game sees only its 9:16 viewport, with the matching projection.
-        int framebufferHeight = Raylib.GetRenderHeight();
-        var game = viewport.CanvasInWindow;
-        Rlgl.Viewport((int)MathF.Round(game.X), framebufferHeight - (int)MathF.Round(game.Y + game.Height), (int)MathF.Round(game.Width), (int)MathF.Round(game.Height));
+        // The 3D view fills the window, with the projection that keeps the 9:16 canvas part framed as on a phone.
         Rlgl.SetMatrixProjection(view.RaylibProjection);
 
         // Near to far, so the depth test turns away the hidden parts of what lies behind (the floor under the furniture)
@@ -110,7 +108,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         DrawList(outlines, ref flatMaterial);
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
     }
 
     private void DrawList(List<DrawItem> items, ref Material material)

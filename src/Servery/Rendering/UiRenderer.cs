@@ -21,7 +21,13 @@ public sealed class UiRenderer
     private long frame;
 
     /// <summary>Where one canvas's units land in the window.</summary>
-    private readonly record struct CanvasMap(UiViewport Viewport, Vector2 Origin, float UnitsToReference)
+    /// <summary>
+    /// Screen texts (buttons, levels, counters) are never drawn smaller than this many pixels: in a small window the
+    /// canvas scale would take them below what anyone can read. Bubbles and tags in the world shrink with distance.
+    /// </summary>
+    public const float MinReadableTextPixels = 11f;
+
+    private readonly record struct CanvasMap(UiViewport Viewport, Vector2 Origin, float UnitsToReference, float MinTextPixels = 0f)
     {
         public Vector2 ToWindow(Vector2 canvasPoint) => Viewport.ToWindow(Origin + canvasPoint * UnitsToReference);
         public float Pixels(float canvasLength) => canvasLength * UnitsToReference * Viewport.Scale;
@@ -37,15 +43,13 @@ public sealed class UiRenderer
     {
         frame++;
         var world = ui.WorldCanvases;
-        // A bubble or price tag belongs to the 3D view it floats in: in a window wider or taller than 9:16 the world
-        // beyond the game view is not drawn, so neither are the tags of things out there.
-        var gameView = viewport.CanvasRectangle();
+        // The 3D view fills the window, so a bubble or price tag shows wherever its table does.
         for (int i = 0; i < world.Count; i++)
         {
-            if (ui.TryGetWorldPlacement(world[i], out var origin, out float scale)) DrawCanvas(world[i], new CanvasMap(viewport, origin, scale), gameView);
+            if (ui.TryGetWorldPlacement(world[i], out var origin, out float scale)) DrawCanvas(world[i], new CanvasMap(viewport, origin, scale), null);
         }
         var screen = ui.ScreenCanvases;
-        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], new CanvasMap(viewport, Vector2.Zero, 1f), null);
+        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], new CanvasMap(viewport, Vector2.Zero, 1f, MinReadableTextPixels), null);
         DrawFocusRing(ui.Focus, viewport);
         if (frame % PruneEveryFrames == 0) PruneLayouts();
     }
@@ -144,7 +148,7 @@ public sealed class UiRenderer
                 DrawImage(image, item, rect, lengthScale);
                 break;
             case UIText text:
-                DrawText(text, item, rect, lengthScale, snapToPixels: !turned);
+                DrawText(text, item, rect, lengthScale, snapToPixels: !turned, map.MinTextPixels);
                 break;
         }
         if (turned) Rlgl.PopMatrix();
@@ -228,7 +232,7 @@ public sealed class UiRenderer
         return half <= 0 ? 0 : Math.Clamp(radiusPx / half, 0f, 1f);
     }
 
-    private void DrawText(UIText text, in UiDrawItem item, Rectangle r, float lengthScale, bool snapToPixels)
+    private void DrawText(UIText text, in UiDrawItem item, Rectangle r, float lengthScale, bool snapToPixels, float minPixels)
     {
         if (text.Length == 0) return;
         var font = fonts.Of(text.Bold);
@@ -238,7 +242,10 @@ public sealed class UiRenderer
             layouts[text] = layout;
         }
         layout.LastUsedFrame = frame;
-        layout.Update(text, font, r.Width, r.Height, text.FontSize * lengthScale, text.MinFontSize * lengthScale);
+        float size = text.FontSize * lengthScale;
+        // Only raised as far as the text asked for: a text already tiny by design (a dot's digit) stays as asked.
+        float floor = MathF.Min(minPixels, text.FontSize * item.Scale);
+        layout.Update(text, font, r.Width, r.Height, MathF.Max(size, floor), MathF.Max(text.MinFontSize * lengthScale, floor));
 
         var color = SceneRenderer.ToColor(item.Color);
         if (text.ShadowOffset != Vector2.Zero)

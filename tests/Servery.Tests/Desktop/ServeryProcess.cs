@@ -33,9 +33,26 @@ internal static class ServeryProcess
     public static Result RunUnderXvfb(string workingDirectory, params string[] args) =>
         Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost, ServeryDll, .. args], workingDirectory);
 
-    public static bool XvfbRunInstalled =>
+    /// <summary>
+    /// Runs servery under a virtual screen and, once its window is up, the xdotool commands given (with $WID the
+    /// window), as a player's mouse or keys would.
+    /// </summary>
+    public static Result RunUnderXvfbWithXdotool(string workingDirectory, string xdotool, params string[] args)
+    {
+        string servery = string.Join(' ', new[] { DotnetHost, ServeryDll }.Concat(args).Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
+        string script = servery + " & pid=$!; "
+            + "for i in $(seq 1 200); do WID=$(xdotool search --name '^Servery$' 2>/dev/null | head -1); [ -n \"$WID\" ] && break; sleep 0.1; done; "
+            + xdotool + "; wait $pid";
+        return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script], workingDirectory);
+    }
+
+    public static bool XdotoolInstalled => OnPath("xdotool");
+
+    public static bool XvfbRunInstalled => OnPath("xvfb-run");
+
+    private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")));
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     /// <summary>Starts servery and leaves it running; the caller ends it (and must, with <see cref="Process.Kill()"/> at worst).</summary>
     public static Process StartInBackground(params string[] args)

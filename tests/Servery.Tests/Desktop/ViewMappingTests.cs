@@ -42,6 +42,36 @@ public class ViewMappingTests
         Assert.Equal(540f + 960f * 2 / 10, right.X, 0.5f);
     }
 
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 1600, 900 }, { 360, 640 }, { 900, 1900 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Any_window_frames_the_9_16_canvas_as_a_portrait_screen_and_a_wide_one_shows_more_beside_it(int width, int height)
+    {
+        var rig = new CameraRig { Position = new Vector3(0, 17, -11.25f), Target = Vector3.Zero };
+        var portrait = new ViewProjection();
+        portrait.Update(rig);
+        var viewport = UiLayout.ComputeViewport(width, height);
+        var view = new ViewProjection();
+        view.Update(rig, viewport);
+
+        // Points the portrait screen shows land on the same reference points in any window.
+        foreach (var p in new[] { Vector3.Zero, new Vector3(3, 0, 2), new Vector3(-4, 1, -3), new Vector3(0, 0, 8) })
+        {
+            var expected = portrait.WorldToReference(p)!.Value;
+            var actual = view.WorldToReference(p)!.Value;
+            Assert.True(Vector2.Distance(expected, actual) < 1f, $"{p}: {actual} in {width}×{height}, {expected} on a phone");
+        }
+
+        // The window spans the screen rect the UI lays out in; in a wide one a point far to the side is on screen.
+        var screen = viewport.WindowInReference;
+        Assert.Equal(width / viewport.Scale, screen.Width, 0.5f);
+        Assert.Equal(height / viewport.Scale, screen.Height, 0.5f);
+        var side = view.WorldToReference(new Vector3(-12, 0, 0))!.Value;
+        bool wide = width * 16 > height * 9;
+        Assert.Equal(wide, side.X < 0 && side.X > screen.X);
+    }
+
     /// <summary>
     /// The view volume the renderer culls with agrees with where points land on the canvas: whatever projects inside
     /// the canvas is kept, whatever lands well outside it (or behind the camera) is left out, and a ball reaching into

@@ -40,7 +40,7 @@ public class WindowSmokeTests
     }
 
     [XvfbFact]
-    public void Landscape_window_draws_nothing_of_the_world_in_the_bars_beside_the_game_view()
+    public void Landscape_window_shows_the_world_across_its_whole_width_not_a_column_between_bars()
     {
         using var work = new TempDataDir();
         string png = work.File("landscape.png");
@@ -50,21 +50,21 @@ public class WindowSmokeTests
         Assert.True(run.ExitCode == 0, run.Stderr);
         var image = PngImage.Read(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        // The 9:16 view is 405 px wide in the middle; the first restaurant's price tags and counter bubbles lie
-        // beside it in the world, and used to be drawn over the bars.
-        int viewLeft = (image.Width - image.Height * 9 / 16) / 2, viewRight = image.Width - viewLeft;
-        var bar = image[0, image.Height / 2];
-        var strays = new List<(int X, int Y)>();
-        for (int y = 0; y < image.Height; y++)
+        // The 9:16 canvas is 405 px wide in the middle; beside it the restaurant goes on (tables, tags, walls), where a
+        // flat bar used to be.
+        int columnLeft = (image.Width - image.Height * 9 / 16) / 2;
+        Assert.True(Colours(image, 0, columnLeft - 10) > 200, "the world is drawn left of the 9:16 canvas");
+        Assert.True(Colours(image, image.Width - columnLeft + 10, image.Width) > 200, "the world is drawn right of the 9:16 canvas");
+    }
+
+    private static int Colours(PngImage image, int fromX, int toX)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < image.Height; y += 2)
         {
-            for (int x = 0; x < image.Width; x++)
-            {
-                if (x >= viewLeft - 2 && x < viewRight + 2) continue;
-                if (image[x, y] != bar && strays.Count < 5) strays.Add((x, y));
-            }
+            for (int x = fromX; x < toX; x += 2) seen.Add(image[x, y]);
         }
-        Assert.True(strays.Count == 0, $"bar pixels not the bar colour, first at {string.Join(", ", strays)}");
-        Assert.True(image.DistinctColours() > 100, "the game view itself is drawn");
+        return seen.Count;
     }
 
     private static (int Left, int Right) CountByHalf(PngImage image, Func<(byte R, byte G, byte B), bool> match)

@@ -7,4 +7,17 @@ public sealed class XvfbFactAttribute : FactAttribute
     {
         if (!ServeryProcess.XvfbRunInstalled) Skip = "xvfb-run is not installed (apt-get install xvfb xauth; CI installs it)";
     }
+
+    /// <summary>The test drives the window with xdotool: skipped without it.</summary>
+    public bool NeedsXdotool
+    {
+        get => needsXdotool;
+        set
+        {
+            needsXdotool = value;
+            if (value && Skip == null && !ServeryProcess.XdotoolInstalled) Skip = "xdotool is not installed (apt-get install xdotool)";
+        }
+    }
+
+    private bool needsXdotool;
 }

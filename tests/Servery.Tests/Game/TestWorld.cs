@@ -127,10 +127,12 @@ public sealed class TestWorld
     {
         Scene.MakeCurrent();
         var parent = Restaurant(restaurant).allChunkParent!;
-        var go = parent.CreateChild($"Chunk {parent.Children.Count}");
+        // Above every chunk already there (the terrace's included), so its saved price is its own.
+        int id = parent.GetComponentsInChildren<Chunk>(includeInactive: true).Select(c => c.ID + 1).DefaultIfEmpty(0).Max();
+        var go = parent.CreateChild($"Chunk {id}");
         return go.AddComponent<Chunk>(c =>
         {
-            c.ID = parent.Children.Count - 1;
+            c.ID = id;
             c.thisChunkType = type;
             c.onTerrace = onTerrace;
             if (unlocked) c.unlockPrice = c.unlockPrice_lowCostVersion = 0;

@@ -12,7 +12,7 @@ public class ChunkContentTests
     {
         foreach (var restaurant in TestWorld.DefaultContent.AllRestaurants)
         {
-            var tables = restaurant.Chunks.Where(c => c.Type == Chunk.ChunkType.TABLE).OrderBy(c => c.Id).ToList();
+            var tables = restaurant.Chunks.Where(c => c.Type == Chunk.ChunkType.TABLE && !c.OnTerrace).OrderBy(c => c.Id).ToList();
             Assert.True(tables.Count >= 12, restaurant.Name);
             Assert.Equal(0, tables[0].Price);
             Assert.Equal(0, tables[0].LowCostPrice);
@@ -26,7 +26,10 @@ public class ChunkContentTests
             Assert.Contains(restaurant.Chunks, c => c.LinkedChunks.Count > 0);
             Assert.Contains(restaurant.Chunks, c => c.Type == Chunk.ChunkType.CUSTOM_SCENERY);
             Assert.Contains(restaurant.Chunks, c => c.Type == Chunk.ChunkType.SIMPLE);
-            Assert.All(restaurant.Chunks, c => Assert.False(c.OnTerrace));
+            // Only tables stand on the terrace, and each restaurant has some behind its terrace door.
+            Assert.All(restaurant.Chunks.Where(c => c.OnTerrace), c => Assert.Equal(Chunk.ChunkType.TABLE, c.Type));
+            Assert.NotNull(restaurant.Terrace);
+            Assert.Contains(restaurant.Chunks, c => c.OnTerrace);
         }
         // The diner's second table costs about three served two-plate tables at the starting dish price of 20.
         var diner = TestWorld.DefaultContent.OldTutorialWc[0];

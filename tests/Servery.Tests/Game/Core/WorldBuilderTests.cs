@@ -25,12 +25,12 @@ public class WorldBuilderTests
         var usa = world.Restaurant(0).GameObject;
         var walls = usa.FindChild("Walls")!;
 
-        // The front wall (index 3) is cut into three stretches by its two entrances.
+        // The front wall (index 3) is cut into four stretches by its two entrances and the terrace door.
         var front = walls.FindChild("Wall 3")!;
-        Assert.Equal(3, front.Children.Count);
+        Assert.Equal(4, front.Children.Count);
         Assert.All(front.GetComponentsInChildren<BoxCollider>(), c => Assert.False(c.IsTrigger));
         var shapes = front.GetComponentsInChildren<Shape>().OrderBy(s => s.Transform.Position.X).ToList();
-        Assert.Equal(new[] { 3.5f, 13f, 3.5f }, shapes.Select(s => MathF.Round(s.Size.X, 3)));
+        Assert.Equal(new[] { 3.5f, 2f, 9f, 3.5f }, shapes.Select(s => MathF.Round(s.Size.X, 3)));
         Assert.All(shapes, s => Assert.Equal(0.45f, s.Size.Y));
 
         // A wall along z turns its box so the box's length runs along z.

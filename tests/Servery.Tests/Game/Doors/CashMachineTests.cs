@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Staff;
 using Servery.Game.Economy;
 
 namespace Servery.Tests.Game.Doors;
@@ -30,11 +31,6 @@ public class CashMachineTests
         }
 
         public void AbortAndFindNewTable() => aborts++;
-    }
-
-    private sealed class Hireable(bool hired) : IHireable
-    {
-        public bool Hired => hired;
     }
 
     private static TestWorld Start(MemorySettingsStore store, params (string Key, object Value)[] tuning) =>
@@ -247,7 +243,12 @@ public class CashMachineTests
     {
         var world = Start(new MemorySettingsStore());
         var data = world.Restaurant(0).data;
-        data.waiterDatas = waiters.Select(h => (IHireable)new Hireable(h)).ToArray();
+        data.waiterDatas = waiters.Select((h, i) =>
+        {
+            var waiter = new WaiterData { playerPrefName = "Test_waiter" + i };
+            if (h) world.Use(() => { waiter.Hired = true; return 0; });
+            return waiter;
+        }).ToArray();
         // Dish price 20 at level 0, capacity 150 at level 0: 20 × 0.05 per hired waiter per second.
         Assert.Equal(expected, Machine(world, 0).CalculateBackReward(seconds), 3);
     }

@@ -1,6 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
+using Servery.Game.Staff;
 using Xunit;
 
 namespace Servery.Tests.Game.Economy;
@@ -10,15 +11,16 @@ public class TimeAwayTests
 {
     private static readonly DateTimeOffset Start = new(2026, 3, 1, 9, 0, 0, TimeSpan.Zero);
 
-    private sealed class Hireable(bool hired) : IHireable
-    {
-        public bool Hired => hired;
-    }
-
     private static TestWorld Run(ISettingsStore store, DateTimeOffset at, int hiredWaiters = 0)
     {
         var world = TestWorld.New().WithStore(store).WithClock(new ManualTimeProvider(at)).Start();
-        world.Restaurant(0).data.waiterDatas = Enumerable.Range(0, hiredWaiters).Select(_ => (IHireable)new Hireable(true)).ToArray();
+        // Waiter records of their own, hired in the saved state, in place of the content's.
+        world.Restaurant(0).data.waiterDatas = Enumerable.Range(0, hiredWaiters).Select(i =>
+        {
+            var waiter = new WaiterData { playerPrefName = "Test_waiter" + i };
+            store.SetInt(waiter.HiredKey, 1);
+            return waiter;
+        }).ToArray();
         world.RunUntilInitiated().RunFor(0.1f);
         return world;
     }

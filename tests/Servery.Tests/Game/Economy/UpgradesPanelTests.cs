@@ -2,6 +2,7 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
+using Servery.Game.Staff;
 
 namespace Servery.Tests.Game.Economy;
 
@@ -10,10 +11,11 @@ public class UpgradesPanelTests
 {
     private sealed class Session
     {
-        public Session(ISettingsStore? store = null)
+        public Session(ISettingsStore? store = null, params (string Key, object Value)[] tuning)
         {
             var builder = TestWorld.New();
             if (store != null) builder = builder.WithStore(store);
+            if (tuning.Length > 0) builder = builder.WithTuning(tuning);
             World = builder.Start().RunUntilInitiated().Step();
             World.Scene.MakeCurrent();
             Panel = World.Scene.FindObjectOfType<UpgradesUI>(includeInactive: true)!;
@@ -64,7 +66,9 @@ public class UpgradesPanelTests
         {
             Assert.True(s.Slot(i).GameObject.ActiveInHierarchy);
             Assert.Equal(upgrades[i].upgrade_title, s.Slot(i).slotTitle!.Text);
-            Assert.Equal("Level 1", s.Slot(i).currentLevelText!.Text);
+            // An upgrade that acts on staff says so beside its level.
+            string note = upgrades[i].upgrade_note;
+            Assert.Equal(note.Length == 0 ? "Level 1" : "Level 1 (" + note + ")", s.Slot(i).currentLevelText!.Text);
             Assert.Equal(upgrades[i].GetCurrentPrice().ToString(System.Globalization.CultureInfo.InvariantCulture), s.Slot(i).currentSlotPrice!.Text);
         }
         Assert.Equal("4", s.Slot(0).baseValue!.Text);
@@ -72,6 +76,7 @@ public class UpgradesPanelTests
         Assert.Equal("20$", s.Slot(1).baseValue!.Text);
         Assert.Equal("1x", s.Slot(4).baseValue!.Text);
         Assert.Equal(" +0.1x", s.Slot(4).nextValue!.Text);
+        Assert.Equal("Level 1 (hired waiters)", s.Slot(4).currentLevelText!.Text);
     }
 
     [Fact]
@@ -197,7 +202,8 @@ public class UpgradesPanelTests
     [Fact]
     public void The_notification_dots_follow_what_is_affordable()
     {
-        var s = new Session();
+        // The first chef costs 40 by default, which would light the button's dot through the staff tab.
+        var s = new Session(null, ("I_BURGER_CHEF_PRICE", 5000));
         var dot = s.Canvas.notif!;
         var buttonDot = s.Panel.buttonNotif!;
         Assert.False(dot.ActiveSelf);
@@ -252,19 +258,25 @@ public class UpgradesPanelTests
     }
 
     [Fact]
-    public void The_staff_tab_says_honestly_that_there_is_no_staff_yet()
+    public void The_staff_tab_lists_the_restaurants_staff_and_hands_back_to_the_upgrades()
     {
         var s = new Session();
         s.Open();
-        var staff = (StaffTabPlaceholder)s.Panel.workersUpgradesManager!;
+        var staff = (WorkersCanvas)s.Panel.workersUpgradesManager!;
         Assert.False(staff.GameObject.ActiveSelf);
 
         s.Tap(s.Panel.workersButtonTrigger!);
 
         Assert.True(s.Panel.onWorkersPanel);
         Assert.True(staff.GameObject.ActiveInHierarchy);
-        Assert.Equal(StaffTabPlaceholder.EmptyText, staff.message!.Text);
         Assert.False(s.Canvas.GameObject.ActiveSelf);
+        var records = s.First.chiefDatas.Cast<WorkerData>().Concat(s.First.waiterDatas).Concat(s.First.dishwasherIADatas).ToArray();
+        Assert.Equal(records.Length, staff.slotsUpdatedCount);
+        for (int i = 0; i < records.Length; i++)
+        {
+            Assert.Same(records[i], staff.slots[i].workerData);
+            Assert.Equal(records[i].uiName, staff.slots[i].nameText!.Text);
+        }
 
         s.Panel.SwitchPanel(0);
         Assert.False(staff.GameObject.ActiveSelf);

@@ -99,6 +99,78 @@ public class WorktopInWorldTests
         Assert.True(Vector3.Distance(at, w.Player.Transform.Position) > 0.5f);
     }
 
+    /// <summary>Plays the open game of <paramref name="worktop"/> with the keys a player would use until a dish is counted.</summary>
+    private static void PlayUntilADishCounts(ServiceWorld w, Worktop worktop)
+    {
+        var input = w.Scene.Input;
+        var food = worktop.foodPlateData!;
+        for (int frame = 0; frame < 1200 && food.MealPlatesAvailableCount == 0; frame++)
+        {
+            switch (worktop.miniGame)
+            {
+                case BurgerMiniGame or BroccoliMiniGame:
+                    // Hold well past the marker, then let go.
+                    input.SetAction(InputAction.Hold, frame % 90 < 60);
+                    break;
+                case BlenderMiniGame blender:
+                    input.SetAction(InputAction.Hold, !blender.currentFruits.TrueForAll(f => f.completelyShredded));
+                    break;
+                case OvenMiniGame oven:
+                    input.SetMoveAxis(oven.SwipeHintShown && frame % 2 == 0 ? new Vector2(0, 1) : Vector2.Zero);
+                    input.SetAction(InputAction.Hold, frame % 6 < 3 && oven.circleGauge!.ActiveSelf);
+                    break;
+            }
+            w.Step();
+        }
+        input.SetAction(InputAction.Hold, false);
+        input.SetMoveAxis(Vector2.Zero);
+        w.Step();
+    }
+
+    [Theory]
+    [InlineData("Burger")]
+    [InlineData("Broccoli")]
+    [InlineData("Juice")]
+    [InlineData("Pizza")]
+    public void On_its_mat_the_avatar_cooks_a_dish_in_each_game_leaves_with_esc_and_takes_the_dish_at_its_counter(string dish)
+    {
+        var w = ServiceWorld.Start();
+        // The pizza is cooked in the second restaurant: open it, and stand at its oven.
+        if (dish == "Pizza") w.Use(() =>
+        {
+            w.World.Transitions.UnlockNextRestaurant();
+            return 0;
+        });
+        w.RunFor(0.5f);
+        var worktop = w.Use(() => w.Scene.FindObjectsOfType<Worktop>().First(t => t.foodPlateData?.name == dish && t.miniGame != null && t.available));
+        var food = worktop.foodPlateData!;
+        var mat = w.Use(() => worktop.Transform.TransformPoint(new Vector3(WorktopBuilder.PadCenter.X, 0, WorktopBuilder.PadCenter.Y)));
+        w.Use(() =>
+        {
+            w.Player.PlaceAt(mat, w.Player.Transform.Rotation);
+            return 0;
+        });
+        w.RunFor(2.2f);
+        Assert.True(worktop.miniGameOngoing, "the game did not open on its mat");
+
+        PlayUntilADishCounts(w, worktop);
+        Assert.Equal(1, food.MealPlatesAvailableCount);
+        PressBack(w);
+        Assert.False(worktop.miniGameOngoing);
+        Assert.False(w.Player.insideMiniGame);
+
+        var counter = worktop.foodPickerSlot!;
+        w.Use(() =>
+        {
+            var zone = counter.guysDetector!.Transform.Position;
+            w.Player.PlaceAt(new Vector3(zone.X, 0, zone.Z), w.Player.Transform.Rotation);
+            return 0;
+        });
+        w.RunFor(2.5f);
+        Assert.Equal(0, food.MealPlatesAvailableCount);
+        Assert.Equal(1, w.Stack.currentFoodInHandCount);
+    }
+
     [Theory]
     [InlineData("upgrades")]
     [InlineData("settings")]

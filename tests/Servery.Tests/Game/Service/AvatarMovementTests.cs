@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.Customisation;
 using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Service;
@@ -175,7 +176,7 @@ public class AvatarMovementTests
     public void The_walk_drives_the_animator_velocity_and_the_legs_swing()
     {
         var w = ServiceWorld.Start();
-        var skin = (WaiterSkin)w.Player.activeSkin!;
+        var skin = (PlayerSkin)w.Player.activeSkin!;
         var pose = skin.GetComponent<WaiterPose>()!;
         w.StepAway();
         w.RunFor(0.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Servery.Engine;
+using Servery.Game.Customisation;
 using Servery.Game.Service;
 
 namespace Servery.Tests.Game.Service;
@@ -62,48 +63,113 @@ public class WaiterAndSkinTests
     [Fact]
     public void The_worn_skin_sets_speed_drag_carry_point_and_look()
     {
+        // The avatar's second skin is the roller-skate waiter.
         var w = ServiceWorld.Start();
-        var second = w.Use(() =>
-        {
-            var go = w.Player.skinsHolder!.CreateChild("Roller skin");
-            var look = WaiterLookBuilder.Build(go, WaiterLookBuilder.Palette.Avatar with { Waistcoat = new ColorRgba(0.8f, 0.2f, 0.2f) });
-            var skin = go.AddComponent<WaiterSkin>(s =>
-            {
-                s.speedValue = 300;
-                s.rbDragValue = 10;
-                s.animatorRef = look.Animator;
-                s.containerPointRef = look.CarryPoint;
-                s.allRenderers.AddRange(look.Renderers);
-            });
-            w.Player.skins.Add(skin);
-            skin.Init(w.Player, 1, false);
-            return skin;
-        });
-        var first = (WaiterSkin)w.Player.activeSkin!;
+        var first = (PlayerSkin)w.Player.activeSkin!;
+        var second = Assert.IsType<PlayerSkin_IAP>(w.Player.skins[1]);
         Assert.False(second.allRenderers[0].ActiveSelf);
 
         w.Use(() =>
         {
-            second.SetState(true);
-            w.Player.SetActiveSkin(1);
+            second.BecomeActive();
             return 0;
         });
         Assert.Same(second, w.Player.activeSkin);
-        Assert.Equal(10f, w.Player.rb!.Drag);
-        Assert.Equal(300f, w.Player.joystickController!.speed);
+        Assert.True(second.allRenderers[0].ActiveSelf);
+        Assert.Equal(AvatarBuilder.RollerDrag, w.Player.rb!.Drag);
+        Assert.Equal(AvatarBuilder.RollerSpeed, w.Player.joystickController!.speed);
         Assert.Same(second.containerPoint, w.Stack.containerPointSource);
         Assert.Same(second.animator, w.Stack.animator);
         Assert.False(first.allRenderers[0].ActiveSelf);
 
         w.Use(() =>
         {
-            w.Player.SkinDeactivated(1);
+            second.BecomeInactive();
             return 0;
         });
         Assert.Same(first, w.Player.activeSkin);
         Assert.True(first.allRenderers[0].ActiveSelf);
+        Assert.False(second.allRenderers[0].ActiveSelf);
         Assert.Equal(20f, w.Player.rb.Drag);
         Assert.Equal(200f, w.Player.joystickController.speed);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 0f)]
+    [InlineData(0, 15f, 0.5f)]
+    [InlineData(0, 45f, 1f)]
+    [InlineData(1, 0f, 0f)]
+    [InlineData(1, 5f, 0.5f)]
+    [InlineData(1, 15f, 1f)]
+    public void Turn_is_0_walking_straight_and_rises_with_the_turn_of_a_frame_up_to_the_skins_full_angle(int skin, float degreesPerFrame, float turn)
+    {
+        // The waiter reads 30 degrees in a frame as a full turn, the roller skater 10.
+        var w = ServiceWorld.Start();
+        var worn = (PlayerSkin)w.Player.skins[skin];
+        w.Use(() =>
+        {
+            worn.BecomeActive();
+            // The stick is let go, so only the turns below steer the avatar's facing.
+            w.Player.joystickController!.DeactiveController();
+            return 0;
+        });
+        float yaw = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            yaw += degreesPerFrame;
+            w.Use(() =>
+            {
+                w.Player.Transform.Rotation = MathUtil.FromYaw(yaw);
+                return 0;
+            });
+            w.Step();
+        }
+        Assert.Equal(turn, worn.animator!.GetFloat(PlayerSkin.TurnParameter), 2);
+    }
+
+    [Fact]
+    public void The_outfit_button_of_the_settings_puts_on_the_next_skin_round_the_list()
+    {
+        var w = ServiceWorld.Start();
+        var panel = w.Use(() => w.Scene.FindObjectOfType<Servery.Game.Core.SettingsPanel>()!);
+        w.Use(() => { panel.Open(); return 0; });
+        Assert.Equal("Outfit: Waiter", panel.skinText!.Text);
+
+        Assert.True(w.Use(() => panel.skinButton!.Click()));
+        Assert.IsType<PlayerSkin_IAP>(w.Player.activeSkin);
+        Assert.Equal("Outfit: Roller skates", panel.skinText.Text);
+        Assert.Equal(AvatarBuilder.RollerSpeed, w.Player.joystickController!.speed);
+
+        Assert.True(w.Use(() => panel.skinButton!.Click()));
+        Assert.Same(w.Player.skins[0], w.Player.activeSkin);
+        Assert.Equal("Outfit: Waiter", panel.skinText.Text);
+    }
+
+    [Fact]
+    public void The_roller_skater_starts_rolling_when_pushed_and_stops_when_the_stick_is_let_go()
+    {
+        var w = ServiceWorld.Start();
+        var roller = Assert.IsType<PlayerSkin_IAP>(w.Player.skins[1]);
+        w.StepAway();
+        w.Use(() =>
+        {
+            roller.BecomeActive();
+            w.Scene.Input.SetMoveAxis(new Vector2(0, 1));
+            return 0;
+        });
+        w.RunFor(0.5f);
+        Assert.True(roller.rollingStarted);
+        Assert.True(roller.animator!.GetTrigger(PlayerSkin_IAP.StartTrigger));
+        Assert.False(roller.animator.GetTrigger(PlayerSkin_IAP.StopTrigger));
+
+        w.Use(() =>
+        {
+            w.Scene.Input.SetMoveAxis(Vector2.Zero);
+            return 0;
+        });
+        w.RunFor(0.1f);
+        Assert.False(roller.rollingStarted);
+        Assert.True(roller.animator.GetTrigger(PlayerSkin_IAP.StopTrigger));
     }
 
     [Fact]

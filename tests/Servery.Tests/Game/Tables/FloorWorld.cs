@@ -54,7 +54,7 @@ internal sealed class FloorWorld
     /// runs on the restaurant's data before the restaurants start (capacity, prices, order sizes).
     /// </summary>
     public static FloorWorld Start(IReadOnlyList<ChunkContent>? chunks, Action<RestaurantData>? configure = null, int seed = 12345,
-        ISettingsStore? store = null, bool alone = false, params (string Key, object Value)[] tuning)
+        ISettingsStore? store = null, bool alone = false, Action<ManualTimeProvider>? clock = null, params (string Key, object Value)[] tuning)
     {
         var content = TestWorld.DefaultContent;
         // Alone, the first restaurant has no neighbours: a long run does not pay for the physics of restaurants it never visits.
@@ -65,6 +65,7 @@ internal sealed class FloorWorld
         if (tuning.Length > 0) builder.WithTuning(tuning);
         var world = builder.Start();
         if (configure != null) world.Use(() => { configure(world.Restaurant(0).data); return 0; });
+        clock?.Invoke(world.Clock);
         world.RunUntilInitiated();
         world.Step().Step();
         return new FloorWorld(world);

@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+using Servery.Engine;
+using Servery.Game.Core;
+using Servery.Game.Kitchen;
+using Servery.Game.UI;
+
+namespace Servery.Game.Service;
+
+/// <summary>
+/// The small panel on the left of the screen that tells, for the restaurant the avatar is in, how many finished plates of each
+/// dish wait at the counters: "count/cap" for every dish without dish cleaning, or, with it, the count of each dish that
+/// has plates and one clean-plate counter per plate stock above them. It follows the restaurant enter and exit events.
+/// Lines are kept and reused rather than destroyed, so plates coming and going make no garbage.
+/// </summary>
+public sealed class WaitingOrderUI : UIBehaviourBase
+{
+    public const float LineHeight = 96f;
+    public const float PanelWidth = 300f;
+
+    /// <summary>Below the wallet and below where a cooking game puts its exit button, so it can be read while cooking.</summary>
+    public const float Top = 380f;
+
+    public RestaurantData? restaurantData;
+
+    /// <summary>The lines shown, in panel order.</summary>
+    public readonly List<WaitingOrderUIFoodSlot> foodSlots = new();
+
+    public UIRect? slotsRoot;
+    public UIRect? containerCountSlotsRoot;
+
+    /// <summary>Builds one dish line under the given parent (the panel's template).</summary>
+    public Func<GameObject, WaitingOrderUIFoodSlot>? foodSlotPrefab;
+
+    /// <summary>Builds one plate-stock counter under the given parent.</summary>
+    public Func<GameObject, ContainerCountUISlot>? containerCountSlotPrefab;
+
+    private readonly List<WaitingOrderUIFoodSlot> spareSlots = new();
+    private readonly List<ContainerCountUISlot> containerSlots = new();
+    private readonly List<ContainerCountUISlot> spareContainerSlots = new();
+    private readonly char[] buffer = new char[24];
+    private RestaurantTransitionManager? transitions;
+    private readonly Action<int> onPlatesChanged;
+    private readonly Action onCapChanged;
+
+    public override bool HoldsInput => false;
+
+    public WaitingOrderUI()
+    {
+        onPlatesChanged = _ => Refresh();
+        onCapChanged = Refresh;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        transitions = RestaurantTransitionManager.InstanceOrNull;
+        if (transitions == null) return;
+        transitions.onRestaurantEnter -= OnRestaurantEnter;
+        transitions.onRestaurantEnter += OnRestaurantEnter;
+        transitions.onRestaurantExit -= OnRestaurantExit;
+        transitions.onRestaurantExit += OnRestaurantExit;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (transitions == null) return;
+        transitions.onRestaurantEnter -= OnRestaurantEnter;
+        transitions.onRestaurantExit -= OnRestaurantExit;
+    }
+
+    public void OnRestaurantEnter(RestaurantData data)
+    {
+        // The crossing triggers can enter the next restaurant without leaving this one: leave it first, so its lines
+        // neither stay on screen nor keep listening to its counters.
+        if (restaurantData != null) OnRestaurantExit(restaurantData);
+        restaurantData = data;
+
+        foreach (var dish in data.foodBank.foodPlateDatas)
+        {
+            dish.onMealPlateAvailable -= onPlatesChanged;
+            dish.onMealPlateAvailable += onPlatesChanged;
+        }
+        if (DVR.WITHOUT_CLEANING)
+        {
+            if (data.numberPlatesData != null)
+            {
+                data.numberPlatesData.onUpgrade -= onCapChanged;
+                data.numberPlatesData.onUpgrade += onCapChanged;
+            }
+        }
+        else
+        {
+            foreach (var stock in data.containerDatas) AddContainerSlot(stock);
+        }
+        Refresh();
+        Open();
+    }
+
+    public void OnRestaurantExit(RestaurantData data)
+    {
+        if (restaurantData == null) return;
+        foreach (var dish in restaurantData.foodBank.foodPlateDatas) dish.onMealPlateAvailable -= onPlatesChanged;
+        if (restaurantData.numberPlatesData != null) restaurantData.numberPlatesData.onUpgrade -= onCapChanged;
+        while (foodSlots.Count > 0) RemoveSlot(foodSlots.Count - 1);
+        foreach (var slot in containerSlots)
+        {
+            slot.Release();
+            slot.GameObject.SetActive(false);
+            spareContainerSlots.Add(slot);
+        }
+        containerSlots.Clear();
+        restaurantData = null;
+        Close();
+    }
+
+    /// <summary>Every dish's line again, in the bank's order, from the counters' saved counts.</summary>
+    public void Refresh()
+    {
+        if (restaurantData == null) return;
+        foreach (var dish in restaurantData.foodBank.foodPlateDatas) RefreshSlot(dish, dish.MealPlatesAvailableCount);
+        Layout();
+    }
+
+    private void RefreshSlot(FoodPlateData dish, int count)
+    {
+        int index = IndexOf(dish);
+        if (!DVR.WITHOUT_CLEANING && count == 0)
+        {
+            if (index >= 0) RemoveSlot(index);
+            return;
+        }
+        var slot = index >= 0 ? foodSlots[index] : AddSlot(dish);
+
+        var text = buffer.AsSpan();
+        count.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        if (DVR.WITHOUT_CLEANING)
+        {
+            text[n++] = '/';
+            dish.Cap.TryFormat(text[n..], out int m, default, CultureInfo.InvariantCulture);
+            n += m;
+        }
+        slot.RefreshText(text[..n]);
+    }
+
+    private int IndexOf(FoodPlateData dish)
+    {
+        for (int i = 0; i < foodSlots.Count; i++)
+        {
+            if (foodSlots[i].Food == dish) return i;
+        }
+        return -1;
+    }
+
+    private WaitingOrderUIFoodSlot AddSlot(FoodPlateData dish)
+    {
+        WaitingOrderUIFoodSlot slot;
+        if (spareSlots.Count > 0)
+        {
+            slot = spareSlots[^1];
+            spareSlots.RemoveAt(spareSlots.Count - 1);
+            slot.GameObject.SetActive(true);
+        }
+        else
+        {
+            slot = foodSlotPrefab!(slotsRoot!.GameObject);
+        }
+        slot.Food = dish;
+        foodSlots.Add(slot);
+        return slot;
+    }
+
+    private void RemoveSlot(int index)
+    {
+        var slot = foodSlots[index];
+        foodSlots.RemoveAt(index);
+        slot.Food = null;
+        slot.GameObject.SetActive(false);
+        spareSlots.Add(slot);
+    }
+
+    private void AddContainerSlot(ContainerData stock)
+    {
+        ContainerCountUISlot slot;
+        if (spareContainerSlots.Count > 0)
+        {
+            slot = spareContainerSlots[^1];
+            spareContainerSlots.RemoveAt(spareContainerSlots.Count - 1);
+            slot.GameObject.SetActive(true);
+        }
+        else
+        {
+            slot = containerCountSlotPrefab!(containerCountSlotsRoot!.GameObject);
+        }
+        slot.SetContainer(stock);
+        containerSlots.Add(slot);
+    }
+
+    /// <summary>Plate-stock counters first, then the dish lines (the dish lines' parent comes last), one row each.</summary>
+    private void Layout()
+    {
+        for (int i = 0; i < containerSlots.Count; i++) PlaceRow(containerSlots[i].GameObject, i);
+        if (slotsRoot != null) slotsRoot.AnchoredPosition = new Vector2(0, containerSlots.Count * LineHeight);
+        for (int i = 0; i < foodSlots.Count; i++) PlaceRow(foodSlots[i].GameObject, i);
+    }
+
+    private static void PlaceRow(GameObject row, int index)
+    {
+        var rect = row.GetComponent<UIRect>();
+        if (rect != null) rect.AnchoredPosition = new Vector2(0, index * LineHeight);
+    }
+
+    /// <summary>The panel on the HUD's canvas, under the wallet; hidden until a restaurant is entered.</summary>
+    public static WaitingOrderUI Build(Scene scene)
+    {
+        var canvas = UiBuild.ScreenCanvas(scene, null, "Waiting orders", sortOrder: 1);
+        var go = canvas.GameObject;
+        var group = go.AddComponent<CanvasGroup>();
+        var topLeft = Vector2.Zero;
+        var containers = UiBuild.Rect(go, "Container counters", topLeft, new Vector2(Hud.Margin, Top), new Vector2(PanelWidth, LineHeight));
+        var slots = UiBuild.Rect(containers.GameObject, "Dish lines", topLeft, Vector2.Zero, new Vector2(PanelWidth, LineHeight));
+
+        return go.AddComponent<WaitingOrderUI>(p =>
+        {
+            p.canvas = canvas;
+            p.canvasGroup = group;
+            p.useFade = true;
+            p.enabledOnAwake = false;
+            p.slotsRoot = slots;
+            p.containerCountSlotsRoot = containers;
+            p.foodSlotPrefab = BuildFoodSlot;
+            p.containerCountSlotPrefab = BuildContainerSlot;
+        });
+    }
+
+    private static (UIRect Row, GameObject Icon, UIText Text) BuildRow(GameObject parent, string name)
+    {
+        var row = UiBuild.Rect(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(PanelWidth, LineHeight - 12));
+        UiBuild.Image(row, new ColorRgba(Hud.ButtonColor.R, Hud.ButtonColor.G, Hud.ButtonColor.B, 0.9f), 40).Outlined(Hud.IconColor, 3);
+        var icon = UiBuild.Rect(row.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
+        var text = UiBuild.Text(row.GameObject, "Quantity", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(PanelWidth - 116, 70), "", 52,
+            Hud.IconColor, HorizontalAlign.Left, pivot: new Vector2(0, 0.5f));
+        return (row, icon.GameObject, text);
+    }
+
+    private static WaitingOrderUIFoodSlot BuildFoodSlot(GameObject parent)
+    {
+        var (row, icon, text) = BuildRow(parent, "Dish line");
+        var picture = icon.AddComponent<DishIcon>(i => i.iconSize = 72);
+        return row.GameObject.AddComponent<WaitingOrderUIFoodSlot>(s =>
+        {
+            s.icon = picture;
+            s.quantity = text;
+        });
+    }
+
+    private static ContainerCountUISlot BuildContainerSlot(GameObject parent)
+    {
+        var (row, icon, text) = BuildRow(parent, "Plate stock");
+        var image = UiBuild.Image(icon.GetComponent<UIRect>()!, Hud.IconColor, icon: "plate");
+        return row.GameObject.AddComponent<ContainerCountUISlot>(s =>
+        {
+            s.icon = image;
+            s.platesCountText = text;
+        });
+    }
+}
