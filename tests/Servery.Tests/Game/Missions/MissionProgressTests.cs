@@ -3,18 +3,12 @@ using Servery.Game.Core;
 using Servery.Game.Economy;
 using Servery.Game.Missions;
 using Servery.Game.Service;
+using Servery.Game.Staff;
 
 namespace Servery.Tests.Game.Missions;
 
 public class MissionProgressTests
 {
-    private sealed class Worker : IHireable
-    {
-        public bool Hired => true;
-    }
-
-    private static readonly Worker WorkerA = new(), WorkerB = new();
-
     /// <summary>
     /// A bank whose quests count from the start (no need to show them): for each filtered kind a plain mission and
     /// typed ones about two different subjects.
@@ -30,6 +24,8 @@ public class MissionProgressTests
         }
         var burger = data.foodBank.foodPlateDatas.Single(d => d.name == "Burger");
         var juice = data.foodBank.foodPlateDatas.Single(d => d.name == "Juice");
+        var chef = data.AllWorkerDatas().OfType<ChiefData>().First();
+        var waiter = data.AllWorkerDatas().OfType<WaiterData>().First();
         MissionsGroupData Group(MissionManager.MissionType type, params MissionData[] quests) => new() { missionType = type, questMissions = quests };
         return new MissionsBank
         {
@@ -42,7 +38,8 @@ public class MissionProgressTests
                 Group(MissionManager.MissionType.Unlock_Specific_Chunk, Quest(new MissionData(), "chunk_plain"),
                     Quest(new UnlockSpecificChunkMissionData { chunkID = 1 }, "chunk_1"), Quest(new UnlockSpecificChunkMissionData { chunkID = 2 }, "chunk_2")),
                 Group(MissionManager.MissionType.Hire_X_Waiters, Quest(new MissionData(), "hire_plain"),
-                    Quest(new HireWorkerMissionData { workers = [WorkerA] }, "hire_a"), Quest(new HireWorkerMissionData { workers = [WorkerB] }, "hire_b")),
+                    Quest(new HireWorkerMissionData { workers = [chef] }, "hire_chef"), Quest(new HireWorkerMissionData { workers = [waiter] }, "hire_waiter")),
+                Group(MissionManager.MissionType.Upgrade_Waiters_X_Times, Quest(new MissionData(), "staff_plain")),
                 Group(MissionManager.MissionType.Unlock_X_Chunks, Quest(new MissionData(), "chunks_plain")),
                 Group(MissionManager.MissionType.Serving_X_Tables, Quest(new MissionData(), "tables_plain")),
             ],
@@ -55,7 +52,8 @@ public class MissionProgressTests
         { "burger worktop finishes 2", "cook_burger=2" },
         { "table served 3 juices", "serve_juice=3 tables_plain=1" },
         { "avatar buys chunk 1", "chunk_1=1 chunks_plain=1" },
-        { "worker A hired", "hire_plain=1 hire_a=1" },
+        { "first chef hired", "hire_plain=1 hire_chef=1" },
+        { "first chef upgraded", "staff_plain=1" },
     };
 
     [Theory]
@@ -78,8 +76,11 @@ public class MissionProgressTests
                 w.AvatarAt(chunk.unlocker!.Transform.Position).RunFor(4f);
                 Assert.True(chunk.unlocked);
                 break;
-            case "worker A hired":
-                w.Do(() => w.Data.missionManager!.ReportHired(WorkerA));
+            case "first chef hired":
+                w.Do(() => w.Data.AllWorkerDatas().OfType<ChiefData>().First().Hire());
+                break;
+            case "first chef upgraded":
+                w.Do(() => w.Data.AllWorkerDatas().OfType<ChiefData>().First().Upgrade());
                 break;
         }
 
