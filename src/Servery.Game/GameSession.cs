@@ -82,7 +82,7 @@ public static class GameSession
         RatingSetup.Install(scene, systems, content.Rating);
         Stats.StatsPanelBuilder.Install(scene, systems, hud);
 
-        var avatar = AvatarBuilder.Build(scene);
+        var avatar = AvatarBuilder.Build(scene, fixedJoystick: setup.FixedJoystick);
         Tutorial.GuidanceSetup.Install(scene, systems, avatar.Player.Transform);
         var servedByAvatar = avatar.Player.myServingComponent!.tableData;
         OvertimeBonusSetup.Install(scene, hud, servedByAvatar, content.Rewards);

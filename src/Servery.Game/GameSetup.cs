@@ -26,4 +26,7 @@ public sealed class GameSetup
 
     /// <summary>Seeds the scene's randomness, so a run is repeatable.</summary>
     public int Seed { get; init; } = 12345;
+
+    /// <summary>The on-screen joystick stays where it is placed instead of coming under each press.</summary>
+    public bool FixedJoystick { get; init; }
 }

@@ -55,7 +55,7 @@ public static class GameLauncher
         {
             var scene = content == null
                 ? SandboxScene.Build(services.Log, services.Clock, seed, services.CreateAdverts)
-                : GameSession.Create(services.CreateSetup(contentDirectory, host, seed), content);
+                : GameSession.Create(services.CreateSetup(contentDirectory, host, seed, options.FixedJoystick), content);
             scene.ExceptionPolicy = policy;
             if (options.Cook && content != null) Game.Kitchen.KitchenDebugStarter.Add(scene, options.CookGame);
             return scene;

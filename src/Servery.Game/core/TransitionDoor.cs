@@ -45,6 +45,9 @@ public sealed class TransitionDoor : Component
 
     public CameraFocus camPointTarget = new() { Offset = FocusOffset, BlendTime = 1f };
     public GameObject? openingFX;
+
+    /// <summary>Confetti, fanfare and banner when the next restaurant opens (right doors only).</summary>
+    public RestaurantOpeningCelebration? celebration;
     public GameObject? goalCanvasGO;
     public UIRect? goalSignRoot;
     public UIText? currentCountText;
@@ -148,6 +151,8 @@ public sealed class TransitionDoor : Component
         if (state != DoorState.Opening) return;
         state = DoorState.Open;
         Unblock();
+        if (side == TransitionDoorSide.RIGHT && celebration != null && nextRestaurantData != null)
+            celebration.Play(nextRestaurantData.restaurant_event_name.Length > 0 ? nextRestaurantData.restaurant_event_name : nextRestaurantData.name);
         if (side == TransitionDoorSide.RIGHT && openingFX != null)
         {
             openingFX.SetActive(true);

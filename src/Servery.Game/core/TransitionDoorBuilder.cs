@@ -49,6 +49,9 @@ public static class TransitionDoorBuilder
         }
 
         var fx = AddOpeningFx(go, new Vector3(0, wallHeight * 0.6f, 0));
+        var celebration = side == TransitionDoor.TransitionDoorSide.RIGHT
+            ? RestaurantOpeningCelebration.Build(go, new Vector3(inward * 0.8f, wallHeight, 0))
+            : null;
 
         AddTrigger(go, "Enter trigger", CrossingTrigger.CrossingType.ENTER, new Vector3(inward * 1.25f, 0, 0), new Vector2(1.5f, width));
         AddTrigger(go, "Exit trigger", CrossingTrigger.CrossingType.EXIT, new Vector3(-inward * 1.0f, 0, 0), new Vector2(1.3f, width));
@@ -64,6 +67,7 @@ public static class TransitionDoorBuilder
             d.currentCountText = current;
             d.goalCountText = goal;
             d.openingFX = fx;
+            d.celebration = celebration;
         });
         return door;
     }
@@ -109,11 +113,14 @@ public static class TransitionDoorBuilder
         return new TransitionDoor.Leaf(hinge.Transform, closedYaw, swingYaw);
     }
 
+    /// <summary>The goal sign's word over its count.</summary>
+    public const string GoalCaption = "OPEN TABLES";
+
     private static (GameObject Sign, UIRect Root, UIText Current, UIText Goal) AddGoalSign(GameObject door, Vector3 localPosition)
     {
         var go = door.CreateChild("Goal sign");
         go.Transform.LocalPosition = localPosition;
-        var size = new Vector2(300, 130);
+        var size = new Vector2(320, 200);
         go.AddComponent<Canvas>(c =>
         {
             c.Mode = CanvasMode.World;
@@ -123,13 +130,15 @@ public static class TransitionDoorBuilder
         var root = go.AddComponent<UIRect>().Stretch();
         var ink = new ColorRgba(0.33f, 0.24f, 0.2f);
         UiBuild.Image(root, new ColorRgba(1f, 0.97f, 0.88f), 28f).Outlined(ink, 6f);
-        var left = new Vector2(0, 0.5f);
-        UiBuild.Image(go, "Lock", left, new Vector2(24, 0), new Vector2(76, 76), ink, icon: "lock");
+        // What the numbers count: open tables out of those the next restaurant asks for.
+        UiBuild.Text(go, "Caption", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(290, 56), GoalCaption, 40, ink);
+        var row = new Vector2(0, 0.62f);
+        UiBuild.Image(go, "Lock", row, new Vector2(34, 0), new Vector2(72, 72), ink, icon: "lock");
         UIText Text(string name, float x, float w, HorizontalAlign align, string text) =>
-            UiBuild.Text(go, name, left, new Vector2(x, 0), new Vector2(w, 110), text, 84, ink, align, autoShrink: false);
-        var current = Text("Current count", 104, 84, HorizontalAlign.Right, "0");
-        Text("Slash", 188, 30, HorizontalAlign.Center, "/");
-        var goal = Text("Goal count", 218, 80, HorizontalAlign.Left, "9");
+            UiBuild.Text(go, name, row, new Vector2(x, 0), new Vector2(w, 110), text, 84, ink, align, autoShrink: false);
+        var current = Text("Current count", 114, 84, HorizontalAlign.Right, "0");
+        Text("Slash", 198, 30, HorizontalAlign.Center, "/");
+        var goal = Text("Goal count", 228, 80, HorizontalAlign.Left, "9");
         return (go, root, current, goal);
     }
 

@@ -30,11 +30,11 @@ public static class AvatarBuilder
 
     public sealed record Built(Player Player, CustomJoystick Joystick, PlayerSkin Skin, PlayerRef PlayerRef, JoystickRef JoystickRef);
 
-    public static Built Build(Scene scene, PlayerRef? playerRef = null, JoystickRef? joystickRef = null)
+    public static Built Build(Scene scene, PlayerRef? playerRef = null, JoystickRef? joystickRef = null, bool fixedJoystick = false)
     {
         playerRef ??= new PlayerRef();
         joystickRef ??= new JoystickRef();
-        var joystick = BuildJoystick(scene, joystickRef);
+        var joystick = BuildJoystick(scene, joystickRef, fixedJoystick);
 
         var go = scene.CreateObject("Player");
         go.Tag = Player.PlayerTag;
@@ -70,6 +70,7 @@ public static class AvatarBuilder
             s.fullFeedbackText = fullText;
         });
 
+        var hint = UnwantedPlatesHint.Build(go, stack);
         var player = go.AddComponent<Player>(p =>
         {
             p.playerRef = playerRef;
@@ -81,6 +82,7 @@ public static class AvatarBuilder
             p.rb = rb;
             p.moneyCounter = moneyCounter;
         });
+        hint.player = player;
         return new Built(player, joystick, skin, playerRef, joystickRef);
     }
 
@@ -158,7 +160,7 @@ public static class AvatarBuilder
     }
 
     /// <summary>The joystick's canvas: a veil over the whole screen that only marks where touches count, the ring and the knob.</summary>
-    public static CustomJoystick BuildJoystick(Scene scene, JoystickRef joystickRef)
+    public static CustomJoystick BuildJoystick(Scene scene, JoystickRef joystickRef, bool fixedPlace = false)
     {
         var go = scene.CreateObject("Joystick");
         go.AddComponent<Canvas>(c => c.SortOrder = -10);
@@ -188,7 +190,7 @@ public static class AvatarBuilder
             i.RaycastTarget = false;
         });
 
-        return go.AddComponent<CustomJoystick>(j =>
+        void Configure(CustomJoystick j)
         {
             j.joystickRef = joystickRef;
             j.triggerImage = trigger;
@@ -197,6 +199,7 @@ public static class AvatarBuilder
             j.handle = knobRect;
             j.handleImage = knobImage;
             j.activated = true;
-        });
+        }
+        return fixedPlace ? go.AddComponent<FixedJoystick>(Configure) : go.AddComponent<CustomJoystick>(Configure);
     }
 }

@@ -9,7 +9,7 @@ namespace Servery.Game.Service;
 /// within its range, and a release snaps it back. Without a press, the keys and a gamepad's stick (the input's move
 /// axis) give the same <see cref="Direction"/>.
 /// </summary>
-public sealed class CustomJoystick : Component
+public class CustomJoystick : Component
 {
     public ColorRgba backgroundInactiveColor = new(1f, 1f, 1f, 0.25f);
     public ColorRgba backgroundActiveColor = new(1f, 1f, 1f, 0.55f);
@@ -38,6 +38,12 @@ public sealed class CustomJoystick : Component
 
     private Vector2 pointerInput;
     private bool pressed;
+
+    /// <summary>
+    /// A joystick that stays where it is placed (<see cref="FixedJoystick"/>): a press counts only on its ring, and the
+    /// ring does not come under the pointer.
+    /// </summary>
+    protected virtual bool StaysInPlace => false;
 
     /// <summary>Where the joystick points, length at most 1, x right and y up the screen.</summary>
     public Vector2 Direction
@@ -70,7 +76,11 @@ public sealed class CustomJoystick : Component
     public void OnPointerDown(Vector2 reference)
     {
         if (!activated || !TouchesAccepted) return;
-        if (background != null)
+        if (StaysInPlace)
+        {
+            if (background != null && Vector2.Distance(reference, RingCentre(background)) > background.SizeDelta.X * 0.5f) return;
+        }
+        else if (background != null)
         {
             background.AnchorMin = Vector2.Zero;
             background.AnchorMax = Vector2.Zero;
@@ -85,7 +95,7 @@ public sealed class CustomJoystick : Component
     {
         if (!pressed) return;
         float radius = background == null ? 100f : MathF.Max(1f, background.SizeDelta.X * 0.5f * handleRange);
-        var centre = background?.AnchoredPosition ?? reference;
+        var centre = background == null ? reference : StaysInPlace ? RingCentre(background) : background.AnchoredPosition;
         var delta = (reference - centre) / radius;
         float len = delta.Length();
         if (len > 1f) delta /= len;
@@ -143,6 +153,9 @@ public sealed class CustomJoystick : Component
         SetTouches(false);
         ResetInput();
     }
+
+    /// <summary>The ring's centre on the canvas, as last laid out.</summary>
+    private static Vector2 RingCentre(UIRect ring) => Vector2.Transform(ring.LastLayoutRect.Center, ring.LastToCanvas);
 
     private bool TouchesAccepted => triggerImage == null || triggerImage.Enabled;
 

@@ -33,6 +33,9 @@ public sealed record CommandLineOptions
     public int? Height { get; init; }
     public int? Seed { get; init; }
 
+    /// <summary>The on-screen joystick stays where it is placed.</summary>
+    public bool FixedJoystick { get; init; }
+
     /// <summary>Shows the frame rate in a corner.</summary>
     public bool Debug { get; init; }
 

@@ -76,6 +76,7 @@ public static class CommandLineParser
                 case "--reset": o = o with { Reset = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--debug": o = o with { Debug = true }; break;
+                case "--fixed-joystick": o = o with { FixedJoystick = true }; break;
                 case "--sandbox": o = o with { Sandbox = true }; break;
                 case "--cook":
                     // --cook=GAME opens that game's worktop of the active restaurant instead of the first one.

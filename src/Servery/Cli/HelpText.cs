@@ -23,6 +23,7 @@ public static class HelpText
           --seed N              seed of the game's randomness
           --debug               show the frame rate and bytes allocated per frame in a corner, and turn on
                                 the debug keys (F5: +1000 money, F6: show the rating popup)
+          --fixed-joystick      the on-screen joystick stays where it is (press on its ring to walk)
           --sandbox             play a small demo scene of shapes instead of the restaurant
           --cook[=GAME]         open a cooking game at once: the first worktop's, or burger, broccoli, juice or pizza
                                 of the active restaurant

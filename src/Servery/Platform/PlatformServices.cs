@@ -85,7 +85,7 @@ public sealed class PlatformServices : IDisposable
     }
 
     /// <summary>What a game session is made from, with a fresh advert service for each scene.</summary>
-    public GameSetup CreateSetup(string contentDirectory, IGameHost host, int seed) => new()
+    public GameSetup CreateSetup(string contentDirectory, IGameHost host, int seed, bool fixedJoystick = false) => new()
     {
         ContentDirectory = contentDirectory,
         Store = Store,
@@ -100,6 +100,7 @@ public sealed class PlatformServices : IDisposable
         Clock = Clock,
         Host = host,
         Seed = seed,
+        FixedJoystick = fixedJoystick,
     };
 
     /// <summary>The simulated advert service of a new scene; it pauses that scene's time while it shows.</summary>

@@ -13,6 +13,9 @@ public sealed class EdgePointerPainter
     /// <summary>How far inside the canvas edge the badge's centre stays, in reference pixels (clear of the HUD's corners).</summary>
     public const float Margin = 150f;
     public const float BadgeRadius = 58f;
+
+    /// <summary>How far past the edge of the view a place still counts as in view, in reference pixels.</summary>
+    public const float InSightSlack = 160f;
     private const float LabelSize = 40f;
 
     private static readonly Color Ink = new(33, 28, 41, 255);
@@ -29,28 +32,30 @@ public sealed class EdgePointerPainter
         {
             var pointer = pointers[i];
             if (!pointer.IsActiveAndEnabled) continue;
-            if (Placement(view.WorldToReference(pointer.WorldPoint), out var at, out var direction)) DrawOne(pointer, at, direction, viewport, time);
+            if (Placement(view.WorldToReference(pointer.WorldPoint), viewport.WindowInReference, out var at, out var direction))
+                DrawOne(pointer, at, direction, viewport, time);
         }
     }
 
     /// <summary>
-    /// Where the badge goes for a place projected at <paramref name="projected"/> on the reference canvas (null when
-    /// behind the camera, which reads as straight down: behind a top-down camera is toward the bottom of the view).
-    /// False while the place is in view.
+    /// Where the badge goes for a place projected at <paramref name="projected"/> in reference units (null when behind
+    /// the camera, which reads as straight down: behind a top-down camera is toward the bottom of the view), within
+    /// the part of the reference space the window shows. False while the place is in view.
     /// </summary>
-    public static bool Placement(Vector2? projected, out Vector2 at, out Vector2 direction)
+    public static bool Placement(Vector2? projected, RectF visible, out Vector2 at, out Vector2 direction)
     {
-        var size = UiSystem.ReferenceSize;
-        var centre = size / 2f;
+        var centre = visible.Center;
         at = default;
         direction = Vector2.UnitY;
         if (projected is { } p)
         {
-            if (p.X >= 0 && p.X <= size.X && p.Y >= 0 && p.Y <= size.Y) return false;
+            // A place just past the edge is in sight already (the VIP zone is metres wide): no pointer for it.
+            if (p.X >= visible.X - InSightSlack && p.X <= visible.Right + InSightSlack
+                && p.Y >= visible.Y - InSightSlack && p.Y <= visible.Bottom + InSightSlack) return false;
             var d = p - centre;
             if (d.LengthSquared() > 1e-6f) direction = Vector2.Normalize(d);
         }
-        var half = centre - new Vector2(Margin);
+        var half = visible.Size / 2f - new Vector2(Margin);
         float tx = MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.MaxValue;
         float ty = MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue;
         at = centre + direction * MathF.Min(tx, ty);

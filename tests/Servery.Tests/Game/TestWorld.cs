@@ -43,6 +43,7 @@ public sealed class TestWorld
             Clock = Clock,
             Host = Host,
             Seed = b.Seed,
+            FixedJoystick = b.FixedJoystick,
         };
         Scene = GameSession.Create(setup, Content);
     }
@@ -146,6 +147,14 @@ public sealed class TestWorld
         internal ITuningSource Tuning { get; private set; } = JsonTuningSource.Empty;
         internal IGameHost? Host { get; private set; }
         internal int Seed { get; private set; } = 12345;
+        internal bool FixedJoystick { get; private set; }
+
+        /// <summary>The on-screen joystick that stays where it is placed.</summary>
+        public Builder WithFixedJoystick()
+        {
+            FixedJoystick = true;
+            return this;
+        }
         internal ManualTimeProvider? Clock { get; private set; }
 
         /// <summary>Remote tuning values by key, e.g. ("B_NEW_TUTORIAL", true), ("F_DISH_BASE_PRICE", 25.0).</summary>

@@ -50,6 +50,8 @@ public class DoorTests
         var door = RightDoor(world, 0);
         Assert.True(door.GoalSignShown);
         Assert.EndsWith("/9", Sign(door));
+        // The numbers say what they count.
+        Assert.Contains(door.goalCanvasGO!.GetComponentsInChildren<UIText>(), t => t.Text == TransitionDoorBuilder.GoalCaption);
 
         OpenTablesUpTo(world, 8);
         Assert.Equal("8/9", Sign(door));
@@ -108,9 +110,15 @@ public class DoorTests
         // The sign shrinks away as the leaves start to swing; the way opens at the end of the clip.
         world.RunFor(1.3f);
         Assert.False(right.GoalSignShown);
+        Assert.False(right.celebration!.BannerShown);
         world.RunFor(TransitionDoor.OpenClipLength);
         Assert.Equal(TransitionDoor.DoorState.Open, right.state);
         Assert.False(right.Blocking);
+        // The opening is celebrated: the fanfare, confetti over the doorway and a banner naming the new restaurant.
+        Assert.Equal(Servery.Game.Core.RestaurantOpeningCelebration.Sound, world.Audio.LastSound);
+        Assert.True(right.celebration.BannerShown);
+        Assert.Equal("Japan", right.celebration.bannerTitle!.Text);
+        Assert.All(right.celebration.confetti, c => Assert.True(c.AliveCount > 0));
         Assert.True(world.Scene.Navigation.IsWalkable(UsaRightDoor));
         Assert.All(right.leaves, l => Assert.Equal(90f, Math.Abs(MathUtil.YawOf(l.Hinge.LocalRotation) - l.ClosedYaw) % 360f, 1f));
 
@@ -122,6 +130,7 @@ public class DoorTests
         Assert.Null(rig.ActiveFocus);
         Assert.True(joystick.active);
         Assert.Equal(avatar.Transform.Position + new Vector3(0, 5, 0), right.camPointTarget.Point);
+        Assert.False(right.celebration.BannerShown);
 
         // The neighbour's left door opened too, with no camera move of its own.
         Assert.Equal(TransitionDoor.DoorState.Open, left.state);
@@ -232,5 +241,7 @@ public class DoorTests
         Assert.NotEmpty(japan.crossingTriggers);
         Assert.All(japan.crossingTriggers, t => Assert.Equal(1, t.restaurantID));
         Assert.False(world.Analytics.Has("Progression:Restaurant:Japan_Unlock"));
+        Assert.False(right.celebration!.BannerShown);
+        Assert.NotEqual(Servery.Game.Core.RestaurantOpeningCelebration.Sound, world.Audio.LastSound);
     }
 }

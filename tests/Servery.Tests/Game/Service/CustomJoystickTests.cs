@@ -52,6 +52,42 @@ public class CustomJoystickTests
     }
 
     [Fact]
+    public void The_fixed_joystick_stays_where_it_is_placed_and_steers_only_from_its_ring()
+    {
+        var world = TestWorld.New().WithFixedJoystick().Start().RunUntilInitiated().Step();
+        var j = world.Use(() => Player.Instance.joystickController!.joystickRef!.joystick!);
+        Assert.IsType<FixedJoystick>(j);
+        var bg = j.background!;
+        world.Scene.Ui.Layout();
+        var ring = Vector2.Transform(bg.LastLayoutRect.Center, bg.LastToCanvas);
+        float radius = AvatarBuilder.JoystickSize / 2f;
+        void At(Vector2 at, bool held)
+        {
+            world.Scene.Input.SetPointer(at, held);
+            world.Step();
+        }
+
+        // A press on the open floor, away from the ring, does not bring the joystick over.
+        At(ring + new Vector2(0, -3 * radius), true);
+        Assert.False(j.IsPressed);
+        Assert.Equal(j.inactivePos, bg.AnchoredPosition);
+        At(ring + new Vector2(0, -3 * radius), false);
+
+        // On the ring it steers from the ring's own centre, and the ring stays put.
+        At(ring + new Vector2(radius / 4f, 0), true);
+        Assert.True(j.IsPressed);
+        At(ring + new Vector2(radius / 2f, 0), true);
+        Assert.Equal(new Vector2(0.5f, 0), j.Direction);
+        Assert.Equal(j.inactivePos, bg.AnchoredPosition);
+        At(ring + new Vector2(0, -3 * radius), true);
+        Assert.Equal(new Vector2(0, 1), j.Direction);
+
+        At(ring, false);
+        Assert.Equal(Vector2.Zero, j.Direction);
+        Assert.Equal(j.inactivePos, bg.AnchoredPosition);
+    }
+
+    [Fact]
     public void Dragging_with_the_mouse_walks_the_same_way_as_the_keys()
     {
         var mouse = ServiceWorld.Start();

@@ -146,6 +146,36 @@ public class TablesTests
     }
 
     [Fact]
+    public void Carrying_plates_no_table_ordered_shows_a_hint_over_the_stack_until_one_does()
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2)]);
+        var wanted = w.Dishes[0];
+        var other = w.Dishes[1];
+        w.OrderOnly(wanted);
+        var table = WaitingTable(w);
+        Assert.Same(wanted, table.customerWantedFood);
+        var hint = w.Player.GetComponentInChildren<UnwantedPlatesHint>()!;
+        w.AvatarAway();
+
+        // Empty hands: nothing to say.
+        w.RunFor(2f);
+        Assert.False(hint.Shown);
+
+        w.Carry(other, 2);
+        w.RunFor(UnwantedPlatesHint.Delay - 0.3f);
+        Assert.False(hint.Shown);
+        w.RunFor(0.5f);
+        Assert.True(hint.Shown);
+
+        // One plate somebody wants is enough to send the player to that table.
+        w.Carry(wanted, 1);
+        w.Step();
+        Assert.False(hint.Shown);
+        w.RunFor(3f);
+        Assert.False(hint.Shown);
+    }
+
+    [Fact]
     public void Eaten_plates_go_dirty_to_their_own_dish_and_pool_even_when_the_order_switched_after_the_first_plates()
     {
         var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f)], FloorWorld.LargestOrders);

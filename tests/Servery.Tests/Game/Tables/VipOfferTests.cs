@@ -85,6 +85,44 @@ public class VipOfferTests
     }
 
     [Fact]
+    public void The_reward_seats_only_the_group_at_the_points_and_leaves_seated_terrace_vips_alone()
+    {
+        var terrace = FloorWorld.TableChunk(1, 6.45f, 7.6f, places: 2) with { OnTerrace = true };
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2), terrace]);
+        var indoor = w.Tables.Single(t => !t.onTerrace);
+        var outdoor = w.Tables.Single(t => t.onTerrace);
+        // The indoor group goes to the points first.
+        w.Do(() =>
+        {
+            w.Customers.customerSpawnCheckCooldown = 5f;
+            w.Customers.forceVIPSpawn = true;
+        });
+        w.RunUntil(() => w.Customers.playerDetectorVIP!.Enabled, 30, "the indoor VIPs reach their points");
+        Assert.All(indoor.customersIn, v => Assert.IsType<CustomerVIP>(v));
+        // The terrace opens for a while (as its offer does), and fills with VIPs who go straight to their seats.
+        w.Do(() =>
+        {
+            var chunk = w.Data.chunks.Single(c => c.onTerrace);
+            if (!chunk.unlocked) chunk.Unlocking(discret: true, regenerateNavMesh: true);
+        });
+        w.RunUntil(() => outdoor.customersIn.Count == 2 && outdoor.customersIn.All(c => c.seated), 30, "terrace VIPs sit");
+        var seated = outdoor.customersIn.ToList();
+
+        w.Do(w.Customers.Open);
+        w.Do(w.Customers.GetReward);
+
+        Assert.All(seated, v => Assert.True(v.seated));
+        Assert.All(seated, v => Assert.Equal(Customer.Directions.CHAIR, v.currentDirection));
+        Assert.All(indoor.customersIn, v => Assert.Equal(Customer.Directions.CHAIR, v.currentDirection));
+        w.RunUntil(() => indoor.waitingForServe, 20, "the indoor VIPs sit and order");
+        w.RunFor(2f);
+        Assert.All(seated, v => Assert.True(v.seated));
+        // Sent to their chairs again, seated VIPs would sit a second time and the terrace table count four guests.
+        Assert.Equal(2, outdoor.slotBusy);
+        Assert.Equal(2, indoor.slotBusy);
+    }
+
+    [Fact]
     public void A_view_already_held_by_another_focus_is_not_taken_over_by_the_offer()
     {
         var w = GroupWaiting(out _);
