@@ -89,7 +89,10 @@ public sealed class MissionDisplayer_OLD : UIBehaviourBase
         Store.SetInt(DayKey(data), Day(now));
         foreach (var m in bank.AllDailyMissions()) m.Reset();
         var used = new List<MissionsGroupData>();
-        var random = Scene.Random;
+        // A draw of its own, seeded by the day and the restaurant: it leaves the game's random sequence as it was.
+        int seed = Day(now);
+        foreach (char c in data.restaurant_pref_name) seed = seed * 31 + c;
+        var random = new Random(seed);
         foreach (var size in Sizes)
         {
             var candidates = bank.missionGroupDatas.Where(g => g.DailyMissions(size).Length > 0 && !used.Contains(g)).ToList();
