@@ -72,7 +72,7 @@ public static class ChunkLoader
         var table = n.Object("table", false, ReadTable);
         var lookNode = n.Has("look") ? n.Enum<ChunkLook>("look") : (ChunkLook?)null;
         var sceneries = n.Object("sceneries", false, ReadSceneries);
-        if (sceneries != null && type != Chunk.ChunkType.CUSTOM_SCENERY)
+        if (n.Has("sceneries") && type != Chunk.ChunkType.CUSTOM_SCENERY)
             n.Error("sceneries", $"only CUSTOM_SCENERY chunks offer a choice of looks; this one is {type}");
         if (type == Chunk.ChunkType.CUSTOM_SCENERY && sceneries == null && !n.Has("sceneries"))
             n.Error("sceneries", "is missing (a decoration spot offers two looks: {\"common\": {...}, \"vip\": {...}})");

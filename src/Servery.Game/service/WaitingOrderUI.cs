@@ -193,6 +193,7 @@ public sealed class WaitingOrderUI : UIBehaviourBase
             slot = containerCountSlotPrefab!(containerCountSlotsRoot!.GameObject);
         }
         slot.SetContainer(stock);
+        slot.GameObject.FindChild("Icon")?.FindChild("Dish")?.GetComponent<DishIcon>()?.SetIcon(stock.icon);
         containerSlots.Add(slot);
     }
 
@@ -254,14 +255,13 @@ public sealed class WaitingOrderUI : UIBehaviourBase
         });
     }
 
+    /// <summary>A clean plate, with the picture of the stock's dish in its corner, and "clean/total".</summary>
     private static ContainerCountUISlot BuildContainerSlot(GameObject parent)
     {
         var (row, icon, text) = BuildRow(parent, "Plate stock");
-        var image = UiBuild.Image(icon.GetComponent<UIRect>()!, Hud.IconColor, icon: "plate");
-        return row.GameObject.AddComponent<ContainerCountUISlot>(s =>
-        {
-            s.icon = image;
-            s.platesCountText = text;
-        });
+        icon.AddComponent<DishIcon>(i => i.iconSize = 72).SetIcon(DishIcon.EmptyPlate);
+        var dish = UiBuild.Rect(icon, "Dish", new Vector2(1, 1), new Vector2(6, 6), new Vector2(40, 40), new Vector2(1, 1));
+        dish.GameObject.AddComponent<DishIcon>(i => i.iconSize = 40);
+        return row.GameObject.AddComponent<ContainerCountUISlot>(s => s.platesCountText = text);
     }
 }
