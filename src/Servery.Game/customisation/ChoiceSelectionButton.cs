@@ -93,7 +93,11 @@ public sealed class ChoiceSelectionButton : Component
         Buy();
     }
 
-    public void BuyRV() => AdsManager.Instance.ShowRewardVideo(rvName, Buy);
+    public void BuyRV()
+    {
+        AdvertOffers.Of(Scene).Describe(rvName, "This look for your restaurant, free");
+        AdsManager.Instance.ShowRewardVideo(rvName, Buy);
+    }
 
     public void Buy()
     {

@@ -85,6 +85,7 @@ public sealed class EnergyPopupCanvas : UIBehaviourBase
     public void MoreEnergy_RV_Click()
     {
         if (!opened) return;
+        AdvertOffers.Of(Scene).Describe(Placement, string.Create(CultureInfo.InvariantCulture, $"+{rewardCount} energy"));
         AdsManager.Instance.ShowRewardVideo(Placement, () =>
         {
             if (!opened) return;

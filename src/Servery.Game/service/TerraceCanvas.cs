@@ -67,6 +67,7 @@ public sealed class TerraceCanvas : UIBehaviourBase
             UnlockTerrace();
             return;
         }
+        AdvertOffers.Of(Scene).Describe(RewardPlacement, "The terrace opens");
         AdsManager.Instance.ShowRewardVideo(RewardPlacement, UnlockTerrace);
     }
 

@@ -194,6 +194,7 @@ public sealed class WorkerSlot : Component
         var data = workerData;
         var ads = AdsManager.InstanceOrNull;
         if (data == null || ads == null || data.Hired) return;
+        AdvertOffers.Of(Scene).Describe(HireRvPlacementPrefix + data.rvPlacement, "Hire " + data.uiName + " for free");
         ads.ShowRewardVideo(HireRvPlacementPrefix + data.rvPlacement, () =>
         {
             // The row may show another record when the video ends; the hire goes to the one watched for.
@@ -216,6 +217,8 @@ public sealed class WorkerSlot : Component
         var ads = AdsManager.InstanceOrNull;
         if (data == null || ads == null || !data.Hired || data.IsMaxLevel()) return;
         string placement = "Collections:" + (data.restaurantData?.restaurant_event_name ?? "") + ":workerType:Upgrade_" + data.eventName;
+        AdvertOffers.Of(Scene).Describe(placement, string.Create(CultureInfo.InvariantCulture,
+            $"{data.uiName}: level {data.currentLevel + 1} \u2192 {data.currentLevel + 2}"));
         ads.ShowRewardVideo(placement, () =>
         {
             // Another path may have taken the last level while the video played; then the reward does nothing.
