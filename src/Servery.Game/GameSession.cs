@@ -60,7 +60,9 @@ public static class GameSession
         foreach (var restaurant in content.AllRestaurants) staffRows = Math.Max(staffRows, restaurant.Workers.Count);
         var economy = EconomySetup.Install(scene, systems, hud, content, (frame, tab) => Staff.StaffPanelBuilder.Build(frame, tab, staffRows));
         systems.AddComponent<MoneyOverTimeCalculator>();
-        EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
+        var energy = EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
+        Missions.MissionsSetup.Install(scene, systems, hud, world.OldTutorial.Concat(world.OldTutorialWc).Concat(world.NewTutorial),
+            economy.Money.moneyData, energy.energyData);
         // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);
@@ -72,8 +74,8 @@ public static class GameSession
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
         // Without a social login kit the avatar button leads to the outfits in the settings.
-        var avatarButton = hud.AddIconButton("Avatar button", "smile", new System.Numerics.Vector2(1, 0),
-            new System.Numerics.Vector2(-Hud.Margin, Hud.Margin * 3 + Hud.GearSize * 2), new System.Numerics.Vector2(Hud.GearSize, Hud.GearSize));
+        var avatarButton = hud.AddIconButton("Avatar button", "avatar", new System.Numerics.Vector2(1, 0),
+            new System.Numerics.Vector2(-Hud.Margin, Hud.Margin * 4 + Hud.GearSize * 3), new System.Numerics.Vector2(Hud.GearSize, Hud.GearSize));
         avatarButton.GameObject.AddComponent<Customisation.BitmojiButton>();
         avatarButton.OnClick += settingsPanel.Open;
         WelcomeBackPanel.Build(scene);

@@ -115,7 +115,9 @@ public sealed class ContainerDishwashing : Component
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
         Transform.TweenPunchScale(new Vector3(0.2f), 0.25f);
-        DishwashingReports.MissionProgress(DishwashingReports.MissionKind.Wash_X_Dishes, 1f);
+        if (restaurantData == null) return;
+        if (restaurantData.dishwashingManager != null) restaurantData.dishwashingManager.washedPlates++;
+        restaurantData.missionManager?.ReportPlateWashed();
     }
 
     /// <summary>One burst of the water pipe on the plate; four wash it.</summary>

@@ -25,6 +25,9 @@ public sealed class DishwashingManager : Component
     public readonly Dictionary<ContainerData, List<ContainerDishwashing>> inactivePlates = new();
     public int currentContainerIndex;
 
+    /// <summary>Plates counted washed since start-up (each once, whoever washed it).</summary>
+    public int washedPlates;
+
     /// <summary>Makes one washable plate object of a stock under the given parent; set by the builder.</summary>
     public Func<GameObject, ContainerData, ContainerDishwashing>? buildPlate;
 

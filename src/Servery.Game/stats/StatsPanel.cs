@@ -35,6 +35,9 @@ public sealed class StatsPanel : UIBehaviourBase
     public UIRect[] segments = Array.Empty<UIRect>();
     public UIRect[] dots = Array.Empty<UIRect>();
 
+    /// <summary>The HUD button that opens the panel; it stands aside while a cooking game has the screen.</summary>
+    public GameObject? hudButton;
+
     public RestaurantData? shown;
 
     private readonly float[] points = new float[PlotPoints];
@@ -55,7 +58,10 @@ public sealed class StatsPanel : UIBehaviourBase
     protected override void Update()
     {
         var input = Scene.Input;
-        if (input.Pressed(InputAction.Stats))
+        // The stats are about the floor: while a cooking game has the screen its own buttons take that corner.
+        bool cooking = Service.Player.InstanceOrNull is { insideMiniGame: true };
+        if (hudButton != null && hudButton.ActiveSelf == cooking) hudButton.SetActive(!cooking);
+        if (input.Pressed(InputAction.Stats) && !cooking)
         {
             if (opened) Close();
             else if (!AnyOtherPanelOpen()) Open();

@@ -19,6 +19,7 @@ public static class StatsPanelBuilder
         var button = hud.AddIconButton("Stats button", "chart", new Vector2(1, 0),
             new Vector2(-Hud.Margin, Hud.Margin * 3 + Hud.GearSize * 2), new Vector2(Hud.GearSize, Hud.GearSize));
         button.OnClick += panel.Open;
+        panel.hudButton = button.GameObject;
         return panel;
     }
 

@@ -21,12 +21,14 @@ public static class BuiltInIcons
         painter.Register("arrow_right", (r, c) => Arrow(r, c, 1));
         painter.Register("lock", Lock);
         painter.Register("check", Check);
+        painter.Register("missions", Checklist);
         painter.Register("plus", Plus);
         painter.Register("video", Video);
         painter.Register("golden_burger", Burger);
         painter.Register("energy", Bolt);
         painter.Register("star", Star);
         painter.Register("chart", Chart);
+        painter.Register("avatar", Avatar);
         KitchenIcons.RegisterAll(painter);
         StaffIcons.RegisterAll(painter);
         UpgradeIcons.RegisterAll(painter);
@@ -177,11 +179,31 @@ public static class BuiltInIcons
         Raylib.DrawRectangleRec(R(r, 0.47f, 0.62f, 0.06f, 0.16f), dark);
     }
 
+    /// <summary>Head and shoulders: the player's own avatar.</summary>
+    private static void Avatar(Rectangle r, Color c)
+    {
+        Raylib.DrawCircleV(P(r, 0.5f, 0.34f), r.Width * 0.2f, c);
+        Raylib.DrawRectangleRounded(R(r, 0.18f, 0.6f, 0.64f, 0.3f), 0.6f, 10, c);
+    }
+
     private static void Check(Rectangle r, Color c)
     {
         float t = r.Width * 0.14f;
         Raylib.DrawLineEx(P(r, 0.14f, 0.52f), P(r, 0.42f, 0.8f), t, c);
         Raylib.DrawLineEx(P(r, 0.4f, 0.8f), P(r, 0.88f, 0.22f), t, c);
+    }
+
+    /// <summary>A list of three lines, the first ticked: the missions.</summary>
+    private static void Checklist(Rectangle r, Color c)
+    {
+        float t = r.Width * 0.1f;
+        Raylib.DrawLineEx(P(r, 0.1f, 0.24f), P(r, 0.2f, 0.34f), t, c);
+        Raylib.DrawLineEx(P(r, 0.19f, 0.34f), P(r, 0.34f, 0.12f), t, c);
+        for (int i = 0; i < 3; i++)
+        {
+            Raylib.DrawRectangleRec(R(r, 0.44f, 0.18f + i * 0.3f, 0.48f, 0.1f), c);
+            if (i > 0) Raylib.DrawRectangleRec(R(r, 0.12f, 0.16f + i * 0.3f, 0.16f, 0.14f), c);
+        }
     }
 
     private static void Plus(Rectangle r, Color c)

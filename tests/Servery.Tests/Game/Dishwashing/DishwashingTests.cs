@@ -97,14 +97,12 @@ public class DishwashingTests
         var burger = w.Stocks[0];
         w.Dirty(burger, 3);
         w.EnterSink();
-        int missions = 0;
-        w.Scene.Services.Set<IDishwashingMissionSink>(new CountingSink(() => missions++));
         Assert.True(w.RubPlate());
         // Washed, still on the sink for a moment: leave now.
         w.World.Press(InputAction.Back);
         Assert.False(w.Sink.playing);
         w.RunFor(2f);
-        Assert.Equal(1, missions);
+        Assert.Equal(1, w.Manager.washedPlates);
         Assert.Equal(2, burger.DirtyCount);
         Assert.Equal(0, burger.currentCleaningPlatesCount);
         Assert.Empty(w.Sink.currentPlates);
@@ -180,8 +178,4 @@ public class DishwashingTests
         Assert.Equal(1, burger.currentCleaningPlatesCount);
     }
 
-    private sealed class CountingSink(Action washed) : IDishwashingMissionSink
-    {
-        public void IncreaseMissionCompletionValue(DishwashingReports.MissionKind kind, float value) => washed();
-    }
 }
