@@ -62,6 +62,8 @@ public static class GameSession
         systems.AddComponent<MoneyOverTimeCalculator>();
         EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
         // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
+        // The first restaurant of each old-style set teaches the game to a new player.
+        if (setup.Tutorials) Tutorial.TutorialSetup.Install(systems, world.OldTutorial.Take(1).Concat(world.OldTutorialWc.Take(1)), economy.Panel);
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);
         WaitingOrderUI.Build(scene);

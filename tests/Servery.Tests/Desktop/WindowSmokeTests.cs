@@ -44,6 +44,8 @@ public class WindowSmokeTests
     {
         using var work = new TempDataDir();
         string png = work.File("landscape.png");
+        // Past the tutorial every table's pad is out, so the sides are full of the restaurant.
+        work.TutorialDone(work.File("data"));
 
         var run = ServeryProcess.RunUnderXvfb(work.Path, "--data-dir", work.File("data"), "--screenshot", png, "--frames", "30", "--width", "1280", "--height", "720");
 
