@@ -10,12 +10,14 @@ namespace Servery.Bench;
 /// <summary>
 /// How much faster than real time the game plays without a window: the default start (the first restaurant open, its
 /// neighbours locked) with every table of the first restaurant bought and an automatic player serving at walking
-/// speed, at 1/60 s frames. Prints game seconds per real second over five minutes of play, after one to warm up.
+/// speed, at 1/60 s frames. Prints game seconds per real second over three stretches of 100 s of play, after a minute to
+/// warm up.
 /// </summary>
 public sealed class HeadlessBenchmark : IBenchmark
 {
     private const int WarmUpSeconds = 60;
-    private const int MeasuredSeconds = 300;
+    private const int Stretches = 3;
+    private const int StretchSeconds = 100;
 
     public string Name => "headless";
 
@@ -34,20 +36,28 @@ public sealed class HeadlessBenchmark : IBenchmark
             scene.Step(frame);
         }
 
+        // Three stretches of play, the fastest and the middle one printed: on a busy machine the fastest is the one
+        // least disturbed by other work.
         int served = server.tablesServed;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredSeconds * 60; i++)
+        var speeds = new double[Stretches];
+        for (int stretch = 0; stretch < Stretches; stretch++)
         {
-            server.Step(frame);
-            scene.Step(frame);
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < StretchSeconds * 60; i++)
+            {
+                server.Step(frame);
+                scene.Step(frame);
+            }
+            speeds[stretch] = StretchSeconds / clock.Elapsed.TotalSeconds;
         }
-        double seconds = clock.Elapsed.TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(speeds);
+        int frames = Stretches * StretchSeconds * 60;
 
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"headless: {MeasuredSeconds} s of play at 1/60 s frames after {WarmUpSeconds} s to warm up, automatic player at walking speed"));
-        output.WriteLine(string.Create(c, $"  speed     {MeasuredSeconds / seconds:0}x real time ({seconds * 1000 / (MeasuredSeconds * 60):0.0000} ms per frame, player included)"));
-        output.WriteLine(string.Create(c, $"  allocated {(double)allocated / (MeasuredSeconds * 60):0.0} bytes/frame; {server.tablesServed - served} tables served"));
+        output.WriteLine(string.Create(c, $"headless: {Stretches} x {StretchSeconds} s of play at 1/60 s frames after {WarmUpSeconds} s to warm up, automatic player at walking speed"));
+        output.WriteLine(string.Create(c, $"  speed     {speeds[^1]:0}x real time at best, {speeds[Stretches / 2]:0}x in the middle ({1000.0 / 60 / speeds[^1]:0.0000} ms per frame at best, player included)"));
+        output.WriteLine(string.Create(c, $"  allocated {(double)allocated / frames:0.0} bytes/frame; {server.tablesServed - served} tables served"));
     }
 }

@@ -9,13 +9,15 @@ namespace Servery.Bench;
 /// <summary>
 /// How a frame grows with the restaurants: chains of 1, 3, 6 and 12 open restaurants of the default set (the chain
 /// repeats the three rooms further along the street, each with its own saved keys), every table bought and every seat
-/// taken by a group waiting for its meal. Prints the time per frame, the bytes per frame and the cost per restaurant;
+/// taken by a group waiting for its meal. Prints the time per frame (the least disturbed of three stretches), the bytes
+/// per frame and the cost per restaurant;
 /// a flat cost per restaurant means nothing in the frame grows faster than the world.
 /// </summary>
 public sealed class ScaleBenchmark : IBenchmark
 {
     private const int WarmUpFrames = 60 * 60;
-    private const int MeasuredFrames = 30 * 60;
+    private const int MeasuredFrames = 20 * 60;
+    private const int Stretches = 3;
     private const float Spacing = 30f;
 
     public string Name => "scale";
@@ -26,16 +28,24 @@ public sealed class ScaleBenchmark : IBenchmark
     {
         var c = CultureInfo.InvariantCulture;
         var content = GameSessionContent();
-        output.WriteLine(string.Create(c, $"scale: open restaurants, every table full; {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
+        output.WriteLine(string.Create(c, $"scale: open restaurants, every table full; the least disturbed of {Stretches} x {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
         foreach (int count in new[] { 1, 3, 6, 12 })
         {
             var chain = Chain(content.OldTutorialWc, count);
             var scene = BenchSession.Create(new ConsoleLog { MinimumLevel = LogLevel.Warning }, EverythingOpen(chain), content with { OldTutorialWc = chain });
             FrameTimer.Run(scene, WarmUpFrames);
+            // The stretch with the lowest mean of three: on a busy machine it is the one least disturbed by other work.
             var figures = FrameTimer.Measure(scene, MeasuredFrames);
+            long allocated = figures.AllocatedBytes;
+            for (int stretch = 1; stretch < Stretches; stretch++)
+            {
+                var next = FrameTimer.Measure(scene, MeasuredFrames);
+                allocated += next.AllocatedBytes;
+                if (next.MeanMs < figures.MeanMs) figures = next;
+            }
             var (tables, seated) = Seated(scene);
             output.WriteLine(string.Create(c,
-                $"  {count,2} restaurants, {tables,3} tables, {seated,3} seated   frame mean {figures.MeanMs:0.000} ms  p95 {figures.P95Ms:0.000} ms   {(double)figures.AllocatedBytes / figures.Frames:0.0} B/frame   per restaurant {figures.MeanMs / count:0.000} ms"));
+                $"  {count,2} restaurants, {tables,3} tables, {seated,3} seated   frame mean {figures.MeanMs:0.000} ms  p95 {figures.P95Ms:0.000} ms   {(double)allocated / (Stretches * MeasuredFrames):0.0} B/frame   per restaurant {figures.MeanMs / count:0.000} ms"));
         }
     }
 

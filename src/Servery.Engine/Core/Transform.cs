@@ -20,6 +20,7 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private Matrix4x4 worldMatrix;
+    private int worldVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -130,6 +131,17 @@ public sealed class Transform
         }
         stale = false;
         matrixStale = true;
+        worldVersion++;
+    }
+
+    /// <summary>Changes whenever the world pose is worked out again, so what is derived from it can be kept until then.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if (stale) Refresh();
+            return worldVersion;
+        }
     }
 
     /// <summary>Rotation about the vertical axis in degrees; 0 faces +z, 90 faces +x.</summary>

@@ -7,5 +7,21 @@ public sealed class BoxCollider : Collider
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
-    internal override ColliderShape ComputeShape() => ColliderShape.BoxOn(Transform, Center, Size);
+    private ColliderShape shape;
+    private int shapeVersion = -1;
+    private Vector2 shapeCenter, shapeSize;
+
+    // Most colliders are furniture and walls that never move: their shape is kept until the transform or the box changes.
+    internal override ColliderShape ComputeShape()
+    {
+        int version = Transform.WorldVersion;
+        if (version != shapeVersion || Center != shapeCenter || Size != shapeSize)
+        {
+            shape = ColliderShape.BoxOn(Transform, Center, Size);
+            shapeVersion = version;
+            shapeCenter = Center;
+            shapeSize = Size;
+        }
+        return shape;
+    }
 }

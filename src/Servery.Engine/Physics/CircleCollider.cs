@@ -5,5 +5,22 @@ public sealed class CircleCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
 
-    internal override ColliderShape ComputeShape() => ColliderShape.CircleOn(Transform, Center, Radius);
+    private ColliderShape shape;
+    private int shapeVersion = -1;
+    private System.Numerics.Vector2 shapeCenter;
+    private float shapeRadius;
+
+    // Kept until the transform or the circle changes, like a box's shape.
+    internal override ColliderShape ComputeShape()
+    {
+        int version = Transform.WorldVersion;
+        if (version != shapeVersion || Center != shapeCenter || Radius != shapeRadius)
+        {
+            shape = ColliderShape.CircleOn(Transform, Center, Radius);
+            shapeVersion = version;
+            shapeCenter = Center;
+            shapeRadius = Radius;
+        }
+        return shape;
+    }
 }

@@ -635,4 +635,38 @@ public class PhysicsTests
         // step would show in every run, as thousands.
         Assert.InRange(AllocationProbe.LeastOf(3, () => scene.RunFor(2f, Dt)), 0, 512);
     }
+
+    /// <summary>
+    /// Shapes are kept between steps while nothing moves; moving a parent, turning the object or resizing the collider
+    /// must still move the shape the queries see.
+    /// </summary>
+    [Fact]
+    public void A_kept_collider_shape_follows_its_parent_its_turn_and_its_size()
+    {
+        var scene = NewScene();
+        var room = scene.CreateObject("room");
+        var wall = room.CreateChild("wall");
+        wall.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var box = wall.AddComponent<BoxCollider>(b => b.Size = new Vector2(1, 4));
+        var hits = new List<Collider>();
+
+        bool HitAt(float x, float z)
+        {
+            scene.Step(0.02f);
+            hits.Clear();
+            return scene.Physics.OverlapCircle(new Vector3(x, 0, z), 0.05f, hits) > 0;
+        }
+
+        Assert.True(HitAt(2, 1.5f));
+        room.Transform.LocalPosition = new Vector3(10, 0, 0);
+        Assert.False(HitAt(2, 1.5f));
+        Assert.True(HitAt(12, 1.5f));
+        wall.Transform.LocalRotation = MathUtil.FromYaw(90);
+        Assert.False(HitAt(12, 1.5f));
+        Assert.True(HitAt(13.5f, 0));
+        box.Size = new Vector2(1, 8);
+        Assert.True(HitAt(15.5f, 0));
+        box.Center = new Vector2(0, 20);
+        Assert.False(HitAt(15.5f, 0));
+    }
 }
