@@ -53,6 +53,10 @@ public sealed class TutorialSetup : Component
         Kitchen.Worktop? WorktopOf(int dish) => dish < dishes.Length ? worktops.FirstOrDefault(w => w.foodPlateData == dishes[dish]) : null;
         PointerTarget? MarkerOn(Component? c, float height = 2.6f) => c == null ? null : GuidanceSetup.AddMarker(c.GameObject, height);
 
+        // The dishes the first steps teach, in the order they are taught.
+        if (dishes.Length > 0) data.foodBank.foodDataStep1 ??= dishes[0];
+        if (dishes.Length > 1) data.foodBank.foodDataStep2 ??= dishes[1];
+
         var firstChunk = data.chunks.Length > 0 ? data.chunks[0] : null;
         var second = data.chunks.Length > 1 ? data.chunks[1] : null;
         var firstTable = firstChunk?.table as Component;
