@@ -47,6 +47,9 @@ public sealed class RestaurantData
     public WorktopsManager? worktopsManager;
     public WorkersManager? workersManager;
 
+    /// <summary>The washing corner, only in the variant with dish cleaning.</summary>
+    public Dishwashing.DishwashingManager? dishwashingManager;
+
     public Transform? playerSpawn;
     public CashMachine? cashMachine;
 
@@ -125,7 +128,11 @@ public sealed class RestaurantData
     /// Whether a tutorial no longer holds something back. With no tutorial system in the restaurant the answer is
     /// always yes.
     /// </summary>
-    public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) => true;
+    public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) =>
+        DVR.NEW_TUTORIAL || tutorialSystemOld == null || tutorialSystemOld.IsStepPassed(tutoStepTargetOLD);
+
+    /// <summary>The old-style script of this restaurant, when it has one (the first of the old sets).</summary>
+    public Tutorial.TutorialSystemOLD? tutorialSystemOld;
 
     /// <summary>
     /// Whether a scripted tutorial runs in this restaurant; the tutorial sets it when it starts. Rules keyed on the
