@@ -72,8 +72,8 @@ public static class GameSession
         TransitionScreenManager.Build(scene, new ColorRgba(0.16f, 0.12f, 0.1f), outOnAwake: true);
         hud.settingsButton!.OnClick += settingsPanel.Open;
         // Without a social login kit the avatar button leads to the outfits in the settings.
-        var avatarButton = hud.AddIconButton("Avatar button", "smile", new System.Numerics.Vector2(1, 0),
-            new System.Numerics.Vector2(-Hud.Margin, Hud.Margin * 3 + Hud.GearSize * 2), new System.Numerics.Vector2(Hud.GearSize, Hud.GearSize));
+        var avatarButton = hud.AddIconButton("Avatar button", "avatar", new System.Numerics.Vector2(1, 0),
+            new System.Numerics.Vector2(-Hud.Margin, Hud.Margin * 4 + Hud.GearSize * 3), new System.Numerics.Vector2(Hud.GearSize, Hud.GearSize));
         avatarButton.GameObject.AddComponent<Customisation.BitmojiButton>();
         avatarButton.OnClick += settingsPanel.Open;
         WelcomeBackPanel.Build(scene);

@@ -27,6 +27,7 @@ public static class BuiltInIcons
         painter.Register("energy", Bolt);
         painter.Register("star", Star);
         painter.Register("chart", Chart);
+        painter.Register("avatar", Avatar);
         KitchenIcons.RegisterAll(painter);
         StaffIcons.RegisterAll(painter);
         UpgradeIcons.RegisterAll(painter);
@@ -175,6 +176,13 @@ public static class BuiltInIcons
         var dark = Darker(c);
         Raylib.DrawCircleV(P(r, 0.5f, 0.62f), r.Width * 0.07f, dark);
         Raylib.DrawRectangleRec(R(r, 0.47f, 0.62f, 0.06f, 0.16f), dark);
+    }
+
+    /// <summary>Head and shoulders: the player's own avatar.</summary>
+    private static void Avatar(Rectangle r, Color c)
+    {
+        Raylib.DrawCircleV(P(r, 0.5f, 0.34f), r.Width * 0.2f, c);
+        Raylib.DrawRectangleRounded(R(r, 0.18f, 0.6f, 0.64f, 0.3f), 0.6f, 10, c);
     }
 
     private static void Check(Rectangle r, Color c)

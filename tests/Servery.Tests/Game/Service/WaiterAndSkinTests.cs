@@ -145,6 +145,19 @@ public class WaiterAndSkinTests
         Assert.Equal("Outfit: Waiter", panel.skinText.Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_avatar_button_shows_only_with_its_switch_and_leads_to_the_outfits(bool shown)
+    {
+        var world = TestWorld.New().WithTuning(("B_SHOW_BITMOJI_BUTTON", shown)).Start().RunUntilInitiated();
+        var button = world.Use(() => world.Scene.FindObjectOfType<BitmojiButton>(includeInactive: true)!);
+        Assert.Equal(shown, button.GameObject.ActiveInHierarchy);
+        if (!shown) return;
+        Assert.True(world.Use(() => button.GetComponent<UIButton>()!.Click()));
+        Assert.True(world.Use(() => world.Scene.FindObjectOfType<Servery.Game.Core.SettingsPanel>()!).opened);
+    }
+
     [Fact]
     public void The_roller_skater_starts_rolling_when_pushed_and_stops_when_the_stick_is_let_go()
     {
