@@ -255,21 +255,26 @@ public class WorktopMiniGame : Component
             circleGaugeFill.FillAmount = MathUtil.Clamp01(circleGaugeFill.FillAmount - Time.DeltaTime * circleGaugeSpeedDecrement);
     }
 
-    // Apart from the per-frame step, so the closures below are only made on a tap, not on every frame.
+    private Func<float>? gaugeGetter;
+    private Action<float>? gaugeSetter;
+    private Action? gaugeTweenDone;
+
+    // The tap's delegates are made on the first tap and kept, so later taps make no garbage of their own.
     private void TapCircleGauge(UIImage fill)
     {
         CircleGaugeFilling?.Invoke();
         if (circleGaugeTween.IsActive) circleGaugeTween.Complete();
+        gaugeGetter ??= () => fill.FillAmount;
+        gaugeSetter ??= v => fill.FillAmount = v;
+        gaugeTweenDone ??= () =>
+        {
+            circleGaugeTween = default;
+            bool reached = fill.FillAmount >= targetPercentage;
+            CircleGaugeOver?.Invoke(reached);
+            if (reached) EndCircleGauge();
+        };
         float to = Math.Min(1f, fill.FillAmount + circleGaugeIncrementPerTap);
-        circleGaugeTween = Scene.Tweens.Float(() => fill.FillAmount, v => fill.FillAmount = v, to, circleGaugeIncrementTweenDuration)
-            .SetTarget(fill)
-            .OnComplete(() =>
-            {
-                circleGaugeTween = default;
-                bool reached = fill.FillAmount >= targetPercentage;
-                CircleGaugeOver?.Invoke(reached);
-                if (reached) EndCircleGauge();
-            });
+        circleGaugeTween = Scene.Tweens.Float(gaugeGetter, gaugeSetter, to, circleGaugeIncrementTweenDuration).SetTarget(fill).OnComplete(gaugeTweenDone);
     }
 
     private void ActivateCamera() => PointCamera(camTranslationOffset, camAimingOffset);

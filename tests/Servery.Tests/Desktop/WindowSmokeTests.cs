@@ -22,6 +22,39 @@ public class WindowSmokeTests
         Assert.Empty(Directory.GetFiles(work.Path, "*.png"));
     }
 
+    /// <summary>Pixels of the game's set that only its close-up shows: the blender's red base, the pot's water and blue flames.</summary>
+    public static TheoryData<string, string> CookedGames => new()
+    {
+        { "juice", "red" },
+        { "broccoli", "blue" },
+    };
+
+    [XvfbTheory]
+    [MemberData(nameof(CookedGames))]
+    public void Cook_opens_the_named_game_and_its_close_up_fills_the_middle_of_the_screen(string game, string colour)
+    {
+        using var work = new TempDataDir();
+        string png = work.File(game + ".png");
+
+        var run = ServeryProcess.RunUnderXvfb(work.Path, "--data-dir", work.File("data"), "--cook=" + game, "--screenshot", png, "--frames", "150",
+            "--width", "540", "--height", "960");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var image = PngImage.Read(png);
+        Func<(byte R, byte G, byte B), bool> match = colour == "red"
+            ? p => p.R > 150 && p.G < 100 && p.B < 100
+            : p => p.B > p.R + 50 && p.B > p.G + 10;
+        int count = 0;
+        for (int y = image.Height * 2 / 5; y < image.Height * 7 / 10; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (match(image[x, y])) count++;
+            }
+        }
+        Assert.True(count > 2000, $"only {count} {colour} pixels in the middle of the {game} close-up");
+    }
+
     [XvfbFact]
     public void Sandbox_draws_the_marker_at_plus_x_on_the_right_and_the_one_at_minus_x_on_the_left()
     {
