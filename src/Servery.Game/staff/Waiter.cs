@@ -15,6 +15,9 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
 {
     public const float SearchInterval = 0.5f;
 
+    // A wait holds only its length, so one serves every round of every waiter: searching makes no garbage.
+    private static readonly Wait SearchWait = Wait.Seconds(SearchInterval);
+
     /// <summary>Closer than this to its counter, a waiter takes plates without walking.</summary>
     public const float GrabDistance = 2f;
 
@@ -115,7 +118,7 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
                 yield break;
             }
             AskForTable();
-            yield return Wait.Seconds(SearchInterval);
+            yield return SearchWait;
         }
     }
 

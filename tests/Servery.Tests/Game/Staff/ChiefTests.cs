@@ -163,4 +163,26 @@ public class ChiefTests
         // The chefs' own speeds without cooking apply.
         Assert.Equal(w.BurgerChief.preparationSpeedLimitsWithoutCooking.X, w.BurgerChief.currentPreparationSpeed, 4);
     }
+
+    [Fact]
+    public void A_dish_filling_up_while_the_chef_carries_its_plate_sends_the_plate_back_and_adds_nothing()
+    {
+        var w = WithBurgerChef();
+        var chef = w.Chiefs[0];
+        var burger = w.BurgerChief.foodPlateData!;
+        var worktop = WorktopOf(w, burger);
+        w.Floor.RunUntil(() => chef.platesInHand.Count > 0, 60f, "the chef carries a cooked plate");
+        Assert.False(worktop.chiefOnMe);
+        w.Do(() => burger.MealPlatesAvailableCount = burger.Cap);
+        w.World.Step().Step();
+
+        Assert.Empty(chef.platesInHand);
+        Assert.False(chef.holdsPreparation);
+        Assert.Equal(Worktop.ChiefPlateCount, worktop.platesForChiefs.Count);
+        Assert.All(worktop.platesForChiefs, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.Equal(0, burger.MealPlatesInPreparationCount);
+        Assert.Equal(burger.Cap, burger.MealPlatesAvailableCount);
+        w.RunFor(10f);
+        Assert.Equal(burger.Cap, burger.MealPlatesAvailableCount);
+    }
 }
