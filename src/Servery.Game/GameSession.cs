@@ -60,7 +60,9 @@ public static class GameSession
         foreach (var restaurant in content.AllRestaurants) staffRows = Math.Max(staffRows, restaurant.Workers.Count);
         var economy = EconomySetup.Install(scene, systems, hud, content, (frame, tab) => Staff.StaffPanelBuilder.Build(frame, tab, staffRows));
         systems.AddComponent<MoneyOverTimeCalculator>();
-        EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
+        var energy = EnergySetup.Install(scene, systems, hud, economy.Icons, content.Rewards.Energy);
+        Missions.MissionsSetup.Install(scene, systems, hud, world.OldTutorial.Concat(world.OldTutorialWc).Concat(world.NewTutorial),
+            economy.Money.moneyData, energy.energyData);
         // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);

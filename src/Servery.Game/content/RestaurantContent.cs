@@ -63,7 +63,12 @@ public sealed record RestaurantContent
 
     /// <summary>Where the staff stand; required when there are workers.</summary>
     public Staff.StaffPointsContent? StaffPoints { get; init; }
-    public IReadOnlyList<JsonElement> Missions { get; init; } = Array.Empty<JsonElement>();
+
+    /// <summary>The daily mission groups ("missions") and the quest chain ("quests").</summary>
+    public Missions.MissionsContent Missions { get; init; } = Game.Missions.MissionsContent.Empty;
+
+    /// <summary>The area that opens through a timed build once its quest is shown, if this restaurant has one.</summary>
+    public Core.PontoonContent? Pontoon { get; init; }
     /// <summary>Where the cash machine's counter stands and which way it faces; none without a machine.</summary>
     public SpawnContent? CashMachine { get; init; }
 

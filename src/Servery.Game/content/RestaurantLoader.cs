@@ -65,13 +65,14 @@ public static class RestaurantLoader
         var staffPoints = root.Object("staffPoints", false, n => Staff.StaffPointsContent.Read(n, p => floor.Any(r => r.Contains(p))));
         if (workers.Count > 0 && staffPoints == null && !root.Has("staffPoints"))
             root.Error("staffPoints", "a restaurant with workers needs their spots (hiredKitchenPoint, waiterPoints, chiefPoints)");
-        var missions = root.RawArray("missions");
+        var missions = Missions.MissionsContent.Read(root, foodBank.Dishes.Select(d => d.Name), chunks.Select(c => c.Id), workers.Select(w => w.Id));
         var cashMachine = root.Object("cashMachine", false, ReadSpawn);
         CheckOnFloor(root, "cashMachine", cashMachine, floor);
         var staffSpot = root.Object("staffSpot", false, ReadSpawn);
         CheckOnFloor(root, "staffSpot", staffSpot, floor);
         var terrace = root.Object("terrace", false, ReadTerrace);
         CheckTerrace(root, terrace, walls, chunks);
+        var pontoon = root.Object("pontoon", false, n => PontoonContent.Read(n, missions, a => ReadRect(a, null)));
         root.End();
 
         if (root.Errors.Count > errorsBefore || palette == null || kitchen == null || spawn == null) return null;
@@ -114,6 +115,7 @@ public static class RestaurantLoader
             CashMachine = cashMachine,
             StaffSpot = staffSpot,
             Terrace = terrace,
+            Pontoon = pontoon,
         };
     }
 

@@ -99,8 +99,9 @@ public class Chunk : Component
         onPriceRemainingChanged?.Invoke(priceRemaining);
         if (priceRemaining > 0) return false;
 
-        // "Unlock_X_Chunks" and "Unlock_Specific_Chunk" mission progress belongs here once restaurants have missions.
         Unlocking(discret: false, regenerateNavMesh: true);
+        // Only a paid unlock is progress: loading or a tutorial opening a chunk is not.
+        restaurantData?.missionManager?.ReportChunkBought(ID);
         return true;
     }
 

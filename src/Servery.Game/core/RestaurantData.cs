@@ -1,6 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Economy;
 using Servery.Game.Kitchen;
+using Servery.Game.Missions;
 using Servery.Game.Service;
 using Servery.Game.Staff;
 
@@ -66,11 +67,17 @@ public sealed class RestaurantData
     /// <summary>The terrace, when the restaurant has one and its sub-managers have started.</summary>
     public Terrace? terrace;
 
+    /// <summary>The restaurant's quest chain and mission groups (empty when it has none).</summary>
+    public MissionsBank missionsBank = new();
+
+    /// <summary>Where this restaurant's mission progress is reported, once its sub-managers have started.</summary>
+    public MissionManager? missionManager;
+
     /// <summary>Every customer out of its pool, walking, seated or leaving.</summary>
     public readonly List<Customer> activeCustomers = new();
 
     /// <summary>
-    /// Hands this data to its upgrades, then its dish bank, containers and missions, in that order, so their saved
+    /// Hands this data to its upgrades, then its dish bank, containers and mission bank, in that order, so their saved
     /// keys are built from this restaurant's pref name.
     /// </summary>
     public void InitByRestaurantManager()
@@ -89,6 +96,7 @@ public sealed class RestaurantData
         // Every record knows its restaurant and its saved state from the start, also in a locked restaurant whose
         // staff have not started, so the panel and the floor spot can price them.
         foreach (var worker in AllWorkerDatas()) worker.InitData(this);
+        missionsBank.InitByRestaurantData(this);
     }
 
     /// <summary>Waiters, then chefs, then dishwashers: the order in which the floor spot prices them.</summary>

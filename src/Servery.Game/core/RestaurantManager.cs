@@ -132,6 +132,8 @@ public sealed class RestaurantManager : Component
         data.crossingTriggers = FindSubParts<CrossingTrigger>(includeInactive: false).ToArray();
         foreach (var trigger in data.crossingTriggers) trigger.Init(data.ID);
 
+        FindSubPart<Missions.MissionManager>(includeInactive: true)?.InitByRestaurant(data);
+
         data.waitingOrdersManager = FindSubPart<WaitingOrdersManager>(includeInactive: true);
         data.waitingOrdersManager?.InitByRestaurantData(data);
 

@@ -115,6 +115,10 @@ public static class WorldBuilder
         Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
         if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
         Staff.StaffBuilder.Build(root, c, data);
+        // After the dishes and the staff, which missions about a dish or a worker point to.
+        data.missionsBank = Missions.MissionsBuilder.BuildBank(c.Missions, data);
+        root.CreateChild("Missions").AddComponent<Missions.MissionManager>();
+        if (c.Pontoon != null) PontoonBuilder.Build(root, c.Pontoon, data.missionsBank, palette);
 
         return root.AddComponent<RestaurantManager>(m =>
         {

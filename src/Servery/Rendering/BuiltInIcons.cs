@@ -21,6 +21,7 @@ public static class BuiltInIcons
         painter.Register("arrow_right", (r, c) => Arrow(r, c, 1));
         painter.Register("lock", Lock);
         painter.Register("check", Check);
+        painter.Register("missions", Checklist);
         painter.Register("plus", Plus);
         painter.Register("video", Video);
         painter.Register("golden_burger", Burger);
@@ -190,6 +191,19 @@ public static class BuiltInIcons
         float t = r.Width * 0.14f;
         Raylib.DrawLineEx(P(r, 0.14f, 0.52f), P(r, 0.42f, 0.8f), t, c);
         Raylib.DrawLineEx(P(r, 0.4f, 0.8f), P(r, 0.88f, 0.22f), t, c);
+    }
+
+    /// <summary>A list of three lines, the first ticked: the missions.</summary>
+    private static void Checklist(Rectangle r, Color c)
+    {
+        float t = r.Width * 0.1f;
+        Raylib.DrawLineEx(P(r, 0.1f, 0.24f), P(r, 0.2f, 0.34f), t, c);
+        Raylib.DrawLineEx(P(r, 0.19f, 0.34f), P(r, 0.34f, 0.12f), t, c);
+        for (int i = 0; i < 3; i++)
+        {
+            Raylib.DrawRectangleRec(R(r, 0.44f, 0.18f + i * 0.3f, 0.48f, 0.1f), c);
+            if (i > 0) Raylib.DrawRectangleRec(R(r, 0.12f, 0.16f + i * 0.3f, 0.16f, 0.14f), c);
+        }
     }
 
     private static void Plus(Rectangle r, Color c)

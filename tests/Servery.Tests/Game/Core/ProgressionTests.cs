@@ -120,8 +120,9 @@ public class ProgressionTests
             return 0;
         });
         Assert.Equal(before, store.Snapshot());
-        // A fresh store: the only event is the installation's first launch.
-        Assert.Equal(new[] { "Level_Progression:First_App_Launch" }, last.Analytics.Events.Select(e => e.Name));
+        // A fresh store: besides the day's daily missions coming on show, the only event is the installation's first launch.
+        Assert.Equal(new[] { "Level_Progression:First_App_Launch" },
+            last.Analytics.Events.Select(e => e.Name).Where(n => !n.StartsWith("Mission:DailyMission:", StringComparison.Ordinal)));
     }
 
     [Fact]

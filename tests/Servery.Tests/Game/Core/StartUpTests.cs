@@ -29,7 +29,11 @@ public class StartUpTests
         Assert.Equal(1, store.GetInt("sound"));
         Assert.True(world.Use(() => SettingsManager.Instance.firstStart));
         Assert.True(world.Log.Contains("Enter Restaurant USA_Old_wc"));
-        Assert.Equal(new[] { "Level_Progression:First_App_Launch" }, world.Analytics.Events.Select(e => e.Name));
+        // The first launch, and the day's three daily missions coming on show.
+        var events = world.Analytics.Events.Select(e => e.Name).ToList();
+        Assert.Equal("Level_Progression:First_App_Launch", events[0]);
+        Assert.Equal(3, events.Skip(1).Count(n => n.StartsWith("Mission:DailyMission:", StringComparison.Ordinal) && n.EndsWith(":Available", StringComparison.Ordinal)));
+        Assert.Equal(4, events.Count);
 
         var afterFirstRun = store.Snapshot();
         var second = TestWorld.New().WithStore(store).Start().RunUntilInitiated().RunFor(0.5f);

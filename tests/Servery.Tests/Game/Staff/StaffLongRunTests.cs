@@ -62,6 +62,7 @@ public class StaffLongRunTests
             };
         }
         float money = w.Money.Money;
+        var missions = Missions.MissionPayouts.Track(w.World);
         var waitingSince = new Dictionary<Table, float>();
         float longestWait = 0f;
 
@@ -80,7 +81,8 @@ public class StaffLongRunTests
             }
             double held = waiters.Sum(x => (double)x.myCashWalletValue);
             Assert.Equal(booked, machine.currentCash + held, 0.01);
-            Assert.Equal(money, w.Money.Money);
+            // The staff keep the takings in the till; the wallet moves only by the rewards of missions they completed.
+            Assert.Equal(money + missions.Money, w.Money.Money, 0.01);
             float now = second + 1;
             foreach (var table in w.Floor.Tables)
             {

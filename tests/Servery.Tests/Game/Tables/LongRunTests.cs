@@ -31,6 +31,7 @@ public class LongRunTests
         double spent = 0;
         money.onMoneyAdded += v => credited += v;
         money.onMoneySpent += v => spent += v;
+        var missions = Missions.MissionPayouts.Track(w.World);
         float start = money.Money;
         float last = start;
 
@@ -61,7 +62,8 @@ public class LongRunTests
         if (cooked?.Contains(',') == true) Assert.True(mixedTables > 0, "no table ever held plates of two dishes");
         Assert.True(server.vipOffersTaken > 0 && server.vipOffersDeclined > 0);
         Assert.Equal(0, spent);
-        Assert.Equal(server.bookedPayouts, credited, 0.01);
+        // Every coin is a table's payout or a completed mission's reward.
+        Assert.Equal(server.bookedPayouts + missions.Money, credited, 0.01);
         Assert.Equal(start + credited, money.Money, 1.0);
         Assert.Equal(0, pool.ExtraPlatesMade);
     }

@@ -61,7 +61,7 @@ public class FocusNavigationTests
         var s = new Session();
         Assert.Null(s.Focused);
 
-        Assert.Equal(new[] { "Settings button", "Upgrades button", "Stats button" }, s.TabRound());
+        Assert.Equal(new[] { "Settings button", "Upgrades button", "Stats button", "Missions button" }, s.TabRound());
 
         s.TabTo(s.Gear);
         s.World.Press(InputAction.Confirm);
