@@ -28,6 +28,7 @@ public sealed class EdgePointerPainter
     public void Draw(Scene scene, ViewProjection view, UiViewport viewport, float time)
     {
         var pointers = EdgePointer.Active(scene);
+        if (pointers.Count == 0 || PanelOpen(scene.Ui)) return;
         for (int i = 0; i < pointers.Count; i++)
         {
             var pointer = pointers[i];
@@ -35,6 +36,17 @@ public sealed class EdgePointerPainter
             if (Placement(view.WorldToReference(pointer.WorldPoint), viewport.WindowInReference, out var at, out var direction))
                 DrawOne(pointer, at, direction, viewport, time);
         }
+    }
+
+    /// <summary>A panel over the game (upgrades, an offer) is no moment to send the player elsewhere.</summary>
+    private static bool PanelOpen(UiSystem ui)
+    {
+        var screens = ui.ScreenCanvases;
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (screens[i].Modal) return true;
+        }
+        return false;
     }
 
     /// <summary>
