@@ -185,4 +185,38 @@ public class ChiefTests
         w.RunFor(10f);
         Assert.Equal(burger.Cap, burger.MealPlatesAvailableCount);
     }
+
+    [Theory]
+    // Weights of the first and second burger worktop before the choice, and which one the chef takes.
+    [InlineData(3, 3, 0)]
+    [InlineData(3, 2, 1)]
+    [InlineData(1, -1, 1)]
+    [InlineData(-1, 5, 0)]
+    public void A_chef_takes_the_worktop_it_used_least_and_one_it_never_used_first(int first, int second, int chosen)
+    {
+        Worktop? extra = null;
+        var w = StaffWorld.Start(new MemorySettingsStore(), Array.Empty<Servery.Game.Content.ChunkContent>(), configure: data =>
+        {
+            var root = RestaurantTransitionManager.Instance.restaurantManagers.First(m => m.data == data).GameObject;
+            var worktops = root.Children.First(c => c.Name == "Worktops");
+            extra = WorktopBuilder.BuildWorktop(worktops, "Extra burger worktop", new WorktopContent { Position = new Vector2(-8, 17.3f) }, ColorRgba.White);
+        });
+        var burger = w.BurgerChief.foodPlateData!;
+        var chef = w.Chiefs[0];
+        var candidates = w.Use(() =>
+        {
+            var manager = w.Data.worktopsManager!;
+            extra!.InitByManager(manager, w.Data, burger);
+            manager.worktops = manager.worktops.Append(extra).ToArray();
+            return manager.worktops.Where(t => t.foodPlateData == burger).ToArray();
+        });
+        if (first >= 0) chef.worktopsWeight[candidates[0]] = first;
+        if (second >= 0) chef.worktopsWeight[candidates[1]] = second;
+
+        w.Do(chef.TargetPreferedWorktop);
+
+        Assert.Same(candidates[chosen], chef.currentWorktop);
+        Assert.True(candidates[chosen].chiefOnMe);
+        Assert.Equal((chosen == 0 ? Math.Max(first, 0) : Math.Max(second, 0)) + 1, chef.worktopsWeight[candidates[chosen]]);
+    }
 }
