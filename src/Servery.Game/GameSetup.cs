@@ -27,6 +27,12 @@ public sealed class GameSetup
     /// <summary>Seeds the scene's randomness, so a run is repeatable.</summary>
     public int Seed { get; init; } = 12345;
 
+    /// <summary>
+    /// Builds the first restaurant's tutorial for a player it has not taught yet. Off only for test worlds that play a
+    /// floor as an experienced player would.
+    /// </summary>
+    public bool Tutorials { get; init; } = true;
+
     /// <summary>The on-screen joystick stays where it is placed instead of coming under each press.</summary>
     public bool FixedJoystick { get; init; }
 }

@@ -125,7 +125,11 @@ public sealed class RestaurantData
     /// Whether a tutorial no longer holds something back. With no tutorial system in the restaurant the answer is
     /// always yes.
     /// </summary>
-    public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) => true;
+    public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) =>
+        DVR.NEW_TUTORIAL || tutorialSystemOld == null || tutorialSystemOld.IsStepPassed(tutoStepTargetOLD);
+
+    /// <summary>The old-style script of this restaurant, when it has one (the first of the old sets).</summary>
+    public Tutorial.TutorialSystemOLD? tutorialSystemOld;
 
     /// <summary>
     /// Whether a scripted tutorial runs in this restaurant; the tutorial sets it when it starts. Rules keyed on the

@@ -24,9 +24,9 @@ public sealed class CustomersManager : Component
     public const float LowCostVipRewardMinutes = 1.5f;
 
     /// <summary>The tutorial steps after which VIPs may come: hiring a chef, in the new and the old tutorial.</summary>
-    public const int HireChiefStep = 0;
+    public const int HireChiefStep = 9;
 
-    public const int HireBurgerChiefStep = 0;
+    public const int HireBurgerChiefStep = 7;
 
     public GameObject? customersHolder;
 

@@ -29,6 +29,8 @@ public class AnalyticsRunTests
     public void A_headless_run_writes_its_events_in_order_as_valid_lines_and_a_second_run_no_first_launch()
     {
         using var data = new TempDataDir();
+        // Interstitials wait for the tutorial; this run is a taught player's.
+        data.TutorialDone();
         var run = ServeryProcess.Run("--headless", "--seconds", "80", "--data-dir", data.Path);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("warning:", run.Stderr, StringComparison.Ordinal);

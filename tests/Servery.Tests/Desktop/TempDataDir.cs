@@ -13,6 +13,18 @@ internal sealed class TempDataDir : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>
+    /// Saves that the first restaurant's tutorial is done, in <paramref name="dataDir"/> (this folder by default), so a
+    /// run plays as a player who has been taught.
+    /// </summary>
+    public void TutorialDone(string? dataDir = null)
+    {
+        string dir = dataDir ?? Path;
+        Directory.CreateDirectory(dir);
+        using var store = Servery.Engine.SqliteSettingsStore.Open(System.IO.Path.Combine(dir, "settings.db"), new Servery.Engine.MemoryLog());
+        store.SetInt("Tutorial_Step", (int)Servery.Game.Tutorial.TutorialSystemOLD.TutoSteps.Done);
+    }
+
     public void Dispose()
     {
         try

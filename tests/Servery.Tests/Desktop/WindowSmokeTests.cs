@@ -35,6 +35,8 @@ public class WindowSmokeTests
     {
         using var work = new TempDataDir();
         string png = work.File(game + ".png");
+        // The tutorial keeps the later worktops for later; this player has been taught.
+        work.TutorialDone(work.File("data"));
 
         var run = ServeryProcess.RunUnderXvfb(work.Path, "--data-dir", work.File("data"), "--cook=" + game, "--screenshot", png, "--frames", "150",
             "--width", "540", "--height", "960");
@@ -77,6 +79,8 @@ public class WindowSmokeTests
     {
         using var work = new TempDataDir();
         string png = work.File("landscape.png");
+        // Past the tutorial every table's pad is out, so the sides are full of the restaurant.
+        work.TutorialDone(work.File("data"));
 
         var run = ServeryProcess.RunUnderXvfb(work.Path, "--data-dir", work.File("data"), "--screenshot", png, "--frames", "30", "--width", "1280", "--height", "720");
 

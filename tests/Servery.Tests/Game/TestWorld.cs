@@ -15,6 +15,7 @@ public sealed class TestWorld
 {
     public const float Frame = 1f / 60f;
 
+
     private static readonly Lazy<GameContent> DefaultContentLoad = new(() => GameSession.LoadContent(DefaultContentDirectory));
     private static readonly Lazy<GameContent> ContentWithoutChunksLoad = new(() => WithoutChunks(DefaultContent));
 
@@ -22,6 +23,7 @@ public sealed class TestWorld
     {
         Store = b.Store ?? new MemorySettingsStore();
         Clock = b.Clock ?? new ManualTimeProvider();
+
         Content = b.Content ?? DefaultContent;
         Tuning = b.Tuning;
         Host = b.Host;
@@ -43,6 +45,8 @@ public sealed class TestWorld
             Clock = Clock,
             Host = Host,
             Seed = b.Seed,
+            // Most tests play a floor as a player who has been taught; those about the tutorial ask for it.
+            Tutorials = b.Tutorial,
             FixedJoystick = b.FixedJoystick,
         };
         Scene = GameSession.Create(setup, Content);
@@ -156,6 +160,14 @@ public sealed class TestWorld
             return this;
         }
         internal ManualTimeProvider? Clock { get; private set; }
+        internal bool Tutorial { get; private set; }
+
+        /// <summary>A fresh player: the first restaurant's tutorial runs (by default it is already done).</summary>
+        public Builder WithTutorial()
+        {
+            Tutorial = true;
+            return this;
+        }
 
         /// <summary>Remote tuning values by key, e.g. ("B_NEW_TUTORIAL", true), ("F_DISH_BASE_PRICE", 25.0).</summary>
         public Builder WithTuning(params (string Key, object Value)[] values)
