@@ -77,6 +77,9 @@ public sealed record RestaurantContent
 
     public TerraceContent? Terrace { get; init; }
 
+    /// <summary>The sinks and plate piles, built only in the variant with dish cleaning.</summary>
+    public Dishwashing.DishwashingContent? Dishwashing { get; init; }
+
     /// <summary>Local (x, z) to world position on the ground.</summary>
     public Vector3 ToWorld(Vector2 local, float y = 0f) => new(Origin + local.X, y, local.Y);
 

@@ -71,6 +71,7 @@ public static class RestaurantLoader
         var staffSpot = root.Object("staffSpot", false, ReadSpawn);
         CheckOnFloor(root, "staffSpot", staffSpot, floor);
         var terrace = root.Object("terrace", false, ReadTerrace);
+        var dishwashing = root.Object("dishwashing", false, n => Dishwashing.DishwashingContent.Read(n, containers.Count));
         CheckTerrace(root, terrace, walls, chunks);
         var pontoon = root.Object("pontoon", false, n => PontoonContent.Read(n, missions, a => ReadRect(a, null)));
         root.End();
@@ -115,6 +116,7 @@ public static class RestaurantLoader
             CashMachine = cashMachine,
             StaffSpot = staffSpot,
             Terrace = terrace,
+            Dishwashing = dishwashing,
             Pontoon = pontoon,
         };
     }

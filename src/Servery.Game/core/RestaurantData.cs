@@ -47,6 +47,9 @@ public sealed class RestaurantData
     public WorktopsManager? worktopsManager;
     public WorkersManager? workersManager;
 
+    /// <summary>The washing corner, only in the variant with dish cleaning.</summary>
+    public Dishwashing.DishwashingManager? dishwashingManager;
+
     public Transform? playerSpawn;
     public CashMachine? cashMachine;
 

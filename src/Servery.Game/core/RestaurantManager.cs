@@ -122,6 +122,8 @@ public sealed class RestaurantManager : Component
         data.workersManager = FindSubPart<Staff.WorkersManager>(includeInactive: true);
         data.workersManager?.InitByRestaurant(data);
         FindSubPart<Staff.WorkerUIOpeningPoint>(includeInactive: true)?.InitByRestaurant(data);
+        // After the staff, so the dishwashers are there to be dealt their sinks.
+        FindSubPart<Dishwashing.DishwashingManager>(includeInactive: false)?.InitByRestaurant(data);
 
         data.cashMachine = FindSubPart<CashMachine>(includeInactive: true);
         data.cashMachine?.InitByRestaurant(this, data);

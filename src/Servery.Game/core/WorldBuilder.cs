@@ -115,6 +115,7 @@ public static class WorldBuilder
         Kitchen.WorktopBuilder.Build(root, c.Worktops, palette.Accent);
         if (c.CashMachine != null) CashMachineBuilder.Build(root, c.CashMachine, data);
         Staff.StaffBuilder.Build(root, c, data);
+        if (!DVR.WITHOUT_CLEANING && c.Dishwashing != null) Dishwashing.DishwashingBuilder.Build(root, c.Dishwashing, data, palette.Accent);
         // After the dishes and the staff, which missions about a dish or a worker point to.
         data.missionsBank = Missions.MissionsBuilder.BuildBank(c.Missions, data);
         root.CreateChild("Missions").AddComponent<Missions.MissionManager>();

@@ -103,6 +103,8 @@ public sealed record WorkerContent
             if (!n.Has(field)) continue;
             var v = n.Vec2(field);
             if (v.X < 0 || v.Y < 0) n.Error(field, "speeds must not be negative");
+            // A dishwasher at 0 plates per second would hold its plate on the sink for ever.
+            else if (field == "cleaningSpeedLimits" && (v.X <= 0 || v.Y <= 0)) n.Error(field, "a washing speed must be more than 0 plates per second");
             limits[field] = v;
         }
         var curves = new Dictionary<string, IReadOnlyList<CurveKey>>(StringComparer.Ordinal);

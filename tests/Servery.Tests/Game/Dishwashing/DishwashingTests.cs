@@ -1,0 +1,181 @@
+using System.Numerics;
+using Servery.Engine;
+using Servery.Game.Dishwashing;
+using Servery.Game.Kitchen;
+
+namespace Servery.Tests.Game.Dishwashing;
+
+public class DishwashingTests
+{
+    [Fact]
+    public void Without_dish_cleaning_no_washing_corner_is_built()
+    {
+        var w = TestWorld.New().Start().RunUntilInitiated();
+        var data = w.Use(() => w.Transitions.ActiveRestaurantData);
+        Assert.Null(data.dishwashingManager);
+        Assert.Empty(w.Scene.FindObjectsOfType<DishwashingArea>());
+    }
+
+    [Fact]
+    public void Dirty_plates_pile_up_by_the_sink_and_the_clean_pile_counts_red_when_nearly_out()
+    {
+        var w = DishWorld.Start();
+        var burger = w.Stocks[0];
+        var dirty = w.Manager.dirtySupports[0];
+        var clean = w.Manager.cleanSupports[0];
+        Assert.Equal(burger.PlateTotal, clean.ShownPlates);
+        Assert.False(clean.IsLow);
+
+        w.Dirty(burger, 3);
+        Assert.Equal(3, dirty.ShownPlates);
+        Assert.Equal("3", dirty.platesText!.Text);
+        Assert.Equal(burger.PlateTotal - 3, clean.ShownPlates);
+
+        // Cooking takes clean plates: the pile shrinks, and at one plate left its count turns red.
+        w.Do(() => burger.TakeCleanPlate(burger.CleanCount - 1, w.Data.foodBank.foodPlateDatas[0]));
+        Assert.Equal(1, clean.ShownPlates);
+        Assert.True(clean.IsLow);
+        Assert.Equal(clean.lowCleanPlatesColor, clean.platesText!.Color);
+        Assert.Equal(burger.PlateTotal, w.Accounted(burger));
+    }
+
+    [Theory]
+    // Dirty plates per stock → the stocks the sink washes, in order.
+    [InlineData(new[] { 0, 2, 3 }, new[] { 1, 2, 1, 2, 2 })]
+    [InlineData(new[] { 1, 0, 0 }, new[] { 0 })]
+    [InlineData(new[] { 2, 1, 1 }, new[] { 0, 1, 2, 0 })]
+    public void The_sink_washes_the_dirty_stocks_in_turn_and_closes_when_all_are_clean(int[] dirty, int[] order)
+    {
+        var w = DishWorld.Start();
+        for (int i = 0; i < dirty.Length; i++) if (dirty[i] > 0) w.Dirty(w.Stocks[i], dirty[i]);
+        w.EnterSink();
+        var washed = w.WashPlates(20);
+        Assert.Equal(order, washed.Select(s => Array.IndexOf(w.Stocks, s)).ToArray());
+        w.RunUntil(() => !w.Sink.playing, 3f, "the game closes once nothing is dirty");
+        w.RunFor(1f);
+        foreach (var stock in w.Stocks)
+        {
+            Assert.Equal(0, stock.DirtyCount);
+            Assert.Equal(0, stock.currentCleaningPlatesCount);
+            Assert.Equal(stock.PlateTotal, stock.CleanCount);
+            Assert.Equal(stock.PlateTotal, w.Accounted(stock));
+        }
+        Assert.False(w.Player.hiden);
+    }
+
+    [Fact]
+    public void The_game_closes_three_tenths_of_a_second_after_the_last_plate_unless_a_table_finishes_meanwhile()
+    {
+        var w = DishWorld.Start();
+        w.Dirty(w.Stocks[0], 1);
+        w.EnterSink();
+        Assert.True(w.RubPlate());
+        w.RunUntil(() => w.Sink.ClosingTimeLeft >= 0, 1f, "the last plate leaves the sink");
+        w.RunFor(DishwashingArea.ClosingDelay - 0.05f);
+        Assert.True(w.Sink.playing);
+        w.RunFor(0.1f);
+        Assert.False(w.Sink.playing);
+
+        // Again, and a table leaves a plate within the 0.3 s: the game stays and brings it.
+        w.Dirty(w.Stocks[1], 1);
+        w.AvatarAway();
+        w.Step().Step();
+        w.EnterSink();
+        Assert.True(w.RubPlate());
+        w.RunUntil(() => w.Sink.ClosingTimeLeft >= 0, 1f, "the last plate leaves the sink");
+        w.RunFor(0.1f);
+        w.Dirty(w.Stocks[2], 1);
+        w.RunFor(0.5f);
+        Assert.True(w.Sink.playing);
+        Assert.Equal(w.Stocks[2], w.Sink.currentPlates.Single().containerData);
+    }
+
+    [Fact]
+    public void Leaving_right_after_a_wash_sends_that_plate_on_clean_and_the_next_plate_never_comes()
+    {
+        var w = DishWorld.Start();
+        var burger = w.Stocks[0];
+        w.Dirty(burger, 3);
+        w.EnterSink();
+        Assert.True(w.RubPlate());
+        // Washed, still on the sink for a moment: leave now.
+        w.World.Press(InputAction.Back);
+        Assert.False(w.Sink.playing);
+        w.RunFor(2f);
+        Assert.Equal(1, w.Manager.washedPlates);
+        Assert.Equal(2, burger.DirtyCount);
+        Assert.Equal(0, burger.currentCleaningPlatesCount);
+        Assert.Empty(w.Sink.currentPlates);
+        Assert.Equal(burger.PlateTotal, w.Accounted(burger));
+    }
+
+    [Fact]
+    public void The_boost_is_offered_from_five_dirty_plates_and_leaving_it_puts_its_plates_back_dirty()
+    {
+        var w = DishWorld.Start();
+        w.Dirty(w.Stocks[0], 2);
+        w.Dirty(w.Stocks[1], 2);
+        w.EnterSink();
+        Assert.False(w.Sink.RvButtonShown);
+        // Four in the piles (one is on the sink): a fifth table's plate brings the offer.
+        w.Dirty(w.Stocks[2], 1);
+        Assert.False(w.Sink.RvButtonShown);
+        w.Dirty(w.Stocks[2], 1);
+        Assert.True(w.Sink.RvButtonShown);
+
+        // The offer pops in after a second.
+        w.RunFor(1.6f);
+        w.World.Tap(w.Sink.rvButton!);
+        w.RunUntil(() => w.Sink.boostModeActive, 35f, "the boost starts once the video was watched");
+        Assert.False(w.Sink.RvButtonShown);
+        w.Dirty(w.Stocks[0], 2);
+        Assert.False(w.Sink.RvButtonShown);
+        w.RunFor(0.5f);
+        Assert.Equal(3, w.Sink.currentPlates.Count);
+
+        w.World.Press(InputAction.Back);
+        Assert.False(w.Sink.boostModeActive);
+        foreach (var stock in w.Stocks)
+        {
+            Assert.Equal(0, stock.currentCleaningPlatesCount);
+            Assert.Equal(stock.PlateTotal, w.Accounted(stock));
+        }
+        Assert.Equal(8, w.Manager.GetTotalDirtyContainersCount());
+
+        w.AvatarAway();
+        w.Step().Step();
+        w.EnterSink();
+        Assert.True(w.Sink.sponge!.isActive);
+        Assert.Single(w.Sink.currentPlates);
+    }
+
+    [Fact]
+    public void A_sink_refuses_with_its_bubble_when_nothing_is_dirty_and_brings_no_plate_when_the_last_went_meanwhile()
+    {
+        var w = DishWorld.Start();
+        var mat = w.Sink.Transform.Position + new Vector3(0, 0, DishwashingBuilder.MatCenter.Y);
+        w.PlaceAvatar(mat);
+        w.RunFor(0.5f);
+        Assert.True(w.Sink.connecting, "the refused entry began");
+        w.RunFor(2f);
+        Assert.False(w.Sink.playing);
+        Assert.True(w.Sink.connectionBubbleNotEnough!.showed);
+        w.AvatarAway();
+        w.RunFor(0.5f);
+
+        // A plate goes dirty, the avatar starts in, and the plate is taken elsewhere during the 2 s.
+        var burger = w.Stocks[0];
+        w.Dirty(burger, 1);
+        w.PlaceAvatar(mat);
+        w.RunFor(1f);
+        Assert.True(w.Sink.connecting, "the entry began");
+        w.Do(() => w.Manager.TakeDirtyContainer(burger, 1));
+        w.RunFor(1.5f);
+        Assert.False(w.Sink.playing);
+        Assert.Empty(w.Sink.currentPlates);
+        Assert.True(w.Sink.connectionBubbleNotEnough.showed);
+        Assert.Equal(0, burger.DirtyCount);
+        Assert.Equal(1, burger.currentCleaningPlatesCount);
+    }
+
+}
