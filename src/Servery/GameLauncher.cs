@@ -58,6 +58,7 @@ public static class GameLauncher
                 : GameSession.Create(services.CreateSetup(contentDirectory, host, seed, options.FixedJoystick), content);
             scene.ExceptionPolicy = policy;
             if (options.Cook && content != null) Game.Kitchen.KitchenDebugStarter.Add(scene, options.CookGame);
+            if (options.Wash && content != null) Game.Dishwashing.DishwashingDebugStarter.Add(scene);
             return scene;
         });
 

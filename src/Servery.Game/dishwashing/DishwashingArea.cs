@@ -212,6 +212,8 @@ public sealed class DishwashingArea : Component
             joystickWasActive = joystick?.active ?? false;
             joystick?.DeactiveController();
             player.MiniGameVisualStateToggle(false);
+            // A press on the screen is the sponge, not a step.
+            Worktop.ShowStick(player, false);
         }
         connectionBubble?.Hide(false);
         actionIconBubble?.Hide(true);
@@ -415,6 +417,7 @@ public sealed class DishwashingArea : Component
         {
             if (joystickWasActive) player.joystickController?.ActiveController();
             player.MiniGameVisualStateToggle(true);
+            Worktop.ShowStick(player, true);
         }
         actionIconBubble?.Show(true);
         playing = false;

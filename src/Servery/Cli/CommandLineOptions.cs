@@ -48,6 +48,9 @@ public sealed record CommandLineOptions
     /// <summary>With <see cref="Cook"/>: the game to open ("pizza"); null for the first worktop that has one.</summary>
     public string? CookGame { get; init; }
 
+    /// <summary>Opens the active restaurant's sink game with a few plates dirty (dish cleaning must be on).</summary>
+    public bool Wash { get; init; }
+
     /// <summary>The wall clock starts at this moment for this run (testing time away); it then runs normally.</summary>
     public DateTimeOffset? Now { get; init; }
 
