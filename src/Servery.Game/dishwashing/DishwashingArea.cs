@@ -459,7 +459,7 @@ public sealed class DishwashingArea : Component
     public void ShowRV_BoostMode()
     {
         if (!playing || boostModeActive) return;
-        AdvertOffers.Of(Scene).Describe(BoostPlacement, "Washing boost: a water pipe and three plates at a time until you leave the sink");
+        AdvertOffers.Of(Scene).Describe(BoostPlacement, "Washing boost: a water pipe, three plates at a time");
         AdsManager.InstanceOrNull?.ShowRewardVideo(BoostPlacement, () =>
         {
             if (playing && !boostModeActive) ActivateBoostMode();
