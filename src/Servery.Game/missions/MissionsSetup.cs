@@ -69,12 +69,13 @@ public static class MissionsSetup
     {
         var canvas = UiBuild.ScreenCanvas(scene, null, "Quest card", CardSortOrder);
         var go = canvas.GameObject;
-        var cardSize = new Vector2(620, 250);
-        var frame = UiBuild.Image(go, "Card", Vector2.Zero, new Vector2(Hud.Margin, 290), cardSize, Hud.ButtonColor, 36, raycastTarget: true)
+        // Between the orders panel on the left (and the cooking games' exit button above it) and the HUD buttons on the right.
+        var cardSize = new Vector2(530, 226);
+        var frame = UiBuild.Image(go, "Card", Vector2.Zero, new Vector2(372, 176), cardSize, Hud.ButtonColor, 36, raycastTarget: true)
             .Outlined(Ink, 5).GameObject;
         UiBuild.Text(frame, "Title", Vector2.Zero, new Vector2(30, 14), new Vector2(300, 46), "Quest", 36, Soft, HorizontalAlign.Left,
             pivot: Vector2.Zero);
-        var slot = BuildSlot(frame, "Quest slot", new Vector2(0, 40), cardSize - new Vector2(0, 40), compact: true);
+        var slot = BuildSlot(frame, "Quest slot", Vector2.Zero, cardSize, compact: true);
         return go.AddComponent<MissionDisplayer>(d =>
         {
             d.canvas = canvas;
@@ -123,17 +124,20 @@ public static class MissionsSetup
         var go = UiBuild.Rect(parent, name, Vector2.Zero, position, size, pivot: Vector2.Zero).GameObject;
         float pad = 30;
         var left = new Vector2(0, 0);
-        var objective = UiBuild.Text(go, "Objective", left, new Vector2(pad, compact ? 10 : 26), new Vector2(size.X - 260, 80), "", compact ? 46 : 52,
+        // On the narrow card the reward sits on the title's line and the objective has the whole width.
+        float rewardWidth = compact ? 170 : 200;
+        var objective = UiBuild.Text(go, "Objective", left, new Vector2(pad, compact ? 58 : 26),
+            new Vector2(compact ? size.X - 2 * pad : size.X - 2 * pad - rewardWidth - 10, compact ? 64 : 80), "", compact ? 46 : 52,
             Ink, HorizontalAlign.Left, pivot: Vector2.Zero);
 
-        var reward = UiBuild.Rect(go, "Reward", new Vector2(1, 0), new Vector2(-pad, compact ? 10 : 26), new Vector2(200, 80), pivot: new Vector2(1, 0)).GameObject;
+        var reward = UiBuild.Rect(go, "Reward", new Vector2(1, 0), new Vector2(-pad, compact ? 4 : 26), new Vector2(rewardWidth, compact ? 60 : 80), pivot: new Vector2(1, 0)).GameObject;
         var rewardIcon = UiBuild.Image(reward, "Icon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64), Green, icon: EconomySetup.MoneyIcon,
             pivot: new Vector2(0, 0.5f));
-        var rewardValue = UiBuild.Text(reward, "Value", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(130, 70), "", 48, Ink, HorizontalAlign.Right,
+        var rewardValue = UiBuild.Text(reward, "Value", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(rewardWidth - 72, 70), "", 48, Ink, HorizontalAlign.Right,
             pivot: new Vector2(1, 0.5f));
 
-        var barSize = new Vector2(size.X - 2 * pad, 70);
-        var barPos = new Vector2(pad, compact ? 110 : 130);
+        var barSize = new Vector2(size.X - 2 * pad, compact ? 64 : 70);
+        var barPos = new Vector2(pad, compact ? 136 : 130);
         var section = UiBuild.Image(go, "Progress", Vector2.Zero, barPos, barSize, Track, 35, pivot: Vector2.Zero).GameObject;
         var fill = UiBuild.Image(UiBuild.Rect(section, "Fill").Stretch(), Green, 35);
         fill.FillMethod = FillMethod.Horizontal;
