@@ -128,3 +128,22 @@ public class MissionProgressTests
         Assert.Equal(before, w.Store.Snapshot());
     }
 }
+
+public class WashMissionTests
+{
+    [Fact]
+    public void A_plate_washed_at_the_sink_counts_once_for_a_wash_mission()
+    {
+        var quest = new MissionData { name = "wash_2", missionType = MissionData.MissionType.Quest, objectiveValue = 2 };
+        var w = Dishwashing.DishWorld.Start(configure: data => data.missionsBank = new MissionsBank
+        {
+            missionGroupDatas = [new MissionsGroupData { missionType = MissionManager.MissionType.Wash_X_Dishes, questMissions = [quest] }],
+        });
+        w.Dirty(w.Stocks[0], 2);
+        w.EnterSink();
+        Assert.True(w.RubPlate());
+        w.RunFor(0.5f);
+        Assert.Equal(1f, w.World.Use(() => quest.CompletionValue));
+        Assert.False(w.World.Use(() => quest.Completed));
+    }
+}
