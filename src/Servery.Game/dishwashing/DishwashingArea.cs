@@ -25,7 +25,7 @@ public sealed class DishwashingArea : Component
     public const float BoostButtonScale = 1.17f;
     public const float BoostButtonDelay = 1f;
     public const float CameraPointSeconds = 1f;
-    public const float CameraPointBoostZ = -1.5f;
+    public const float CameraPointBoostZ = -0.6f;
     public const float CameraPointZ = 0.5f;
     public static readonly Vector3 CameraOffset = new(0, 1.53f, -3.5f);
 
