@@ -8,8 +8,8 @@ namespace Servery.Bench;
 
 /// <summary>
 /// How a frame grows with the restaurants: chains of 1, 3, 6 and 12 open restaurants of the default set (the chain
-/// repeats the three rooms further along the street, each with its own saved keys), every table bought and every seat
-/// taken by a group waiting for its meal. Prints the time per frame (the least disturbed of three stretches), the bytes
+/// repeats the three rooms further along the street, each with its own saved keys), every table bought, every worker
+/// hired and every seat taken by a group waiting for its meal. Prints the time per frame (the least disturbed of three stretches), the bytes
 /// per frame and the cost per restaurant;
 /// a flat cost per restaurant means nothing in the frame grows faster than the world.
 /// </summary>
@@ -28,11 +28,15 @@ public sealed class ScaleBenchmark : IBenchmark
     {
         var c = CultureInfo.InvariantCulture;
         var content = GameSessionContent();
-        output.WriteLine(string.Create(c, $"scale: open restaurants, every table full; the least disturbed of {Stretches} x {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
-        foreach (int count in new[] { 1, 3, 6, 12 })
+        output.WriteLine(string.Create(c, $"scale: open restaurants, every table full, all staff hired; the least disturbed of {Stretches} x {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
+        // A first chain of one, not printed: the first scene of the process runs code the JIT has not finished tuning.
+        bool first = true;
+        foreach (int count in new[] { 1, 1, 3, 6, 12 })
         {
+            bool warmUpOnly = first;
+            first = false;
             var chain = Chain(content.OldTutorialWc, count);
-            var scene = BenchSession.Create(new ConsoleLog { MinimumLevel = LogLevel.Warning }, EverythingOpen(chain), content with { OldTutorialWc = chain });
+            var scene = BenchSession.Create(new ConsoleLog { MinimumLevel = LogLevel.Warning }, EverythingOpen(chain, hireStaff: true), content with { OldTutorialWc = chain });
             FrameTimer.Run(scene, WarmUpFrames);
             // The stretch with the lowest mean of three: on a busy machine it is the one least disturbed by other work.
             var figures = FrameTimer.Measure(scene, MeasuredFrames);
@@ -43,9 +47,11 @@ public sealed class ScaleBenchmark : IBenchmark
                 allocated += next.AllocatedBytes;
                 if (next.MeanMs < figures.MeanMs) figures = next;
             }
+            if (warmUpOnly) continue;
             var (tables, seated) = Seated(scene);
+            int workers = scene.FindObjectsOfType<Servery.Game.Staff.Worker>().Count;
             output.WriteLine(string.Create(c,
-                $"  {count,2} restaurants, {tables,3} tables, {seated,3} seated   frame mean {figures.MeanMs:0.000} ms  p95 {figures.P95Ms:0.000} ms   {(double)allocated / (Stretches * MeasuredFrames):0.0} B/frame   per restaurant {figures.MeanMs / count:0.000} ms"));
+                $"  {count,2} restaurants, {tables,3} tables, {seated,3} seated, {workers,2} staff   frame mean {figures.MeanMs:0.000} ms  p95 {figures.P95Ms:0.000} ms   {(double)allocated / (Stretches * MeasuredFrames):0.0} B/frame   per restaurant {figures.MeanMs / count:0.000} ms"));
         }
     }
 
@@ -69,8 +75,11 @@ public sealed class ScaleBenchmark : IBenchmark
         return chain;
     }
 
-    /// <summary>Saved state in which every restaurant of <paramref name="chain"/> and every one of its tables is bought.</summary>
-    public static MemorySettingsStore EverythingOpen(IReadOnlyList<RestaurantContent> chain)
+    /// <summary>
+    /// Saved state in which every restaurant of <paramref name="chain"/> and every one of its tables is bought, and,
+    /// with <paramref name="hireStaff"/>, every worker hired.
+    /// </summary>
+    public static MemorySettingsStore EverythingOpen(IReadOnlyList<RestaurantContent> chain, bool hireStaff = false)
     {
         var store = new MemorySettingsStore();
         foreach (var restaurant in chain)
@@ -80,6 +89,8 @@ public sealed class ScaleBenchmark : IBenchmark
             {
                 if (chunk.Type == Chunk.ChunkType.TABLE) store.SetInt(Chunk.PriceRemainingKey(restaurant.RestaurantPrefName, chunk.Id), 0);
             }
+            if (!hireStaff) continue;
+            foreach (var worker in restaurant.Workers) store.SetInt(worker.ToWorkerData(restaurant.RestaurantPrefName).HiredKey, 1);
         }
         return store;
     }
