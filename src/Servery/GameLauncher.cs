@@ -59,6 +59,7 @@ public static class GameLauncher
             scene.ExceptionPolicy = policy;
             if (options.Cook && content != null) Game.Kitchen.KitchenDebugStarter.Add(scene, options.CookGame);
             if (options.AutoPlay && content != null) AutoPlayer.Add(scene);
+            if (options.Wash && content != null) Game.Dishwashing.DishwashingDebugStarter.Add(scene);
             return scene;
         });
 

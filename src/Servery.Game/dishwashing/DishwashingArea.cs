@@ -25,7 +25,7 @@ public sealed class DishwashingArea : Component
     public const float BoostButtonScale = 1.17f;
     public const float BoostButtonDelay = 1f;
     public const float CameraPointSeconds = 1f;
-    public const float CameraPointBoostZ = -1.5f;
+    public const float CameraPointBoostZ = -0.6f;
     public const float CameraPointZ = 0.5f;
     public static readonly Vector3 CameraOffset = new(0, 1.53f, -3.5f);
 
@@ -212,6 +212,8 @@ public sealed class DishwashingArea : Component
             joystickWasActive = joystick?.active ?? false;
             joystick?.DeactiveController();
             player.MiniGameVisualStateToggle(false);
+            // A press on the screen is the sponge, not a step.
+            Worktop.ShowStick(player, false);
         }
         connectionBubble?.Hide(false);
         actionIconBubble?.Hide(true);
@@ -415,6 +417,7 @@ public sealed class DishwashingArea : Component
         {
             if (joystickWasActive) player.joystickController?.ActiveController();
             player.MiniGameVisualStateToggle(true);
+            Worktop.ShowStick(player, true);
         }
         actionIconBubble?.Show(true);
         playing = false;
@@ -456,7 +459,7 @@ public sealed class DishwashingArea : Component
     public void ShowRV_BoostMode()
     {
         if (!playing || boostModeActive) return;
-        AdvertOffers.Of(Scene).Describe(BoostPlacement, "Washing boost: a water pipe and three plates at a time until you leave the sink");
+        AdvertOffers.Of(Scene).Describe(BoostPlacement, "Washing boost: a water pipe, three plates at a time");
         AdsManager.InstanceOrNull?.ShowRewardVideo(BoostPlacement, () =>
         {
             if (playing && !boostModeActive) ActivateBoostMode();

@@ -132,6 +132,7 @@ public static class DishwashingBuilder
         };
         var toolPoint = MiniGameFrameBuilder.Point(go, "Initial tool point", new Vector3(0.45f, top, -0.3f));
         var camPoint = MiniGameFrameBuilder.CameraPoint(go, new Vector3(0, CounterHeight, 0));
+        camPoint.LocalPosition = new Vector3(0, 0, DishwashingArea.CameraPointZ);
 
         var sponge = BuildSponge(go);
         var pipe = BuildWaterPipe(go);

@@ -76,10 +76,11 @@ public abstract class DishwashingTool : Component
             var axis = input.MoveAxis;
             if (axis != Vector2.Zero)
             {
-                // Up on the keys is away from the camera, which looks at the sink from its front.
+                // Up on the keys is away from the camera, which looks at the sink from its front. The world is
+                // left-handed: seen along +z, +x is on the right.
                 var forward = Flat(Scene.Camera.Forward);
                 var right = new Vector3(forward.Z, 0, -forward.X);
-                targetPosition += (right * -axis.X + forward * axis.Y) * (KeyboardSpeed * deltaTime);
+                targetPosition += (right * axis.X + forward * axis.Y) * (KeyboardSpeed * deltaTime);
                 movedByKeys = true;
             }
         }
@@ -113,10 +114,11 @@ public abstract class DishwashingTool : Component
         float nx = (p.X - rect.X) / rect.Width * 2f - 1f;
         float ny = 1f - (p.Y - rect.Y) / rect.Height * 2f;
         var forward = Vector3.Normalize(cam.Target - cam.Position);
-        var right = Vector3.Cross(forward, Vector3.UnitY);
+        // Left-handed world: the screen's right is up × forward.
+        var right = Vector3.Cross(Vector3.UnitY, forward);
         if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
         right = Vector3.Normalize(right);
-        var up = Vector3.Cross(right, forward);
+        var up = Vector3.Cross(forward, right);
         float tanHalf = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
         var dir = forward + right * (nx * tanHalf * rect.Width / rect.Height) + up * (ny * tanHalf);
         if (MathF.Abs(dir.Y) < 1e-5f) return false;

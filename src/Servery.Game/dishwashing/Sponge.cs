@@ -7,7 +7,7 @@ namespace Servery.Game.Dishwashing;
 public sealed class Sponge : DishwashingTool
 {
     /// <summary>How close (on the plane) the sponge's centre must pass to a point to clean it.</summary>
-    public float reach = 0.16f;
+    public float reach = 0.2f;
 
     public ParticleEmitter? foamFX;
 

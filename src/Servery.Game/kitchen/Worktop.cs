@@ -299,7 +299,7 @@ public sealed class Worktop : Component
     }
 
     /// <summary>The on-screen stick steps out while cooking: a press on the screen is the gas, not a step.</summary>
-    private static void ShowStick(Player player, bool shown)
+    internal static void ShowStick(Player player, bool shown)
     {
         var stick = player.joystickController?.joystickRef?.joystick;
         if (stick == null) return;

@@ -85,6 +85,7 @@ public static class CommandLineParser
                     else error = $"--cook=GAME names a cooking game ({string.Join(", ", Servery.Game.Kitchen.WorktopContent.MiniGames)}), not '{inlineValue}'";
                     break;
                 case "--autoplay": o = o with { AutoPlay = true }; break;
+                case "--wash": o = o with { Wash = true }; break;
                 case "--screenshot":
                     if (value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotFile = value };
                     else error = $"--screenshot saves a PNG: the file name must end in .png, not '{value}'";
@@ -132,6 +133,7 @@ public static class CommandLineParser
         ["--sandbox"] = false,
         ["--cook"] = false,
         ["--autoplay"] = false,
+        ["--wash"] = false,
         ["--now"] = true,
     };
 
@@ -152,6 +154,7 @@ public static class CommandLineParser
         if (o.Headless && o.Debug) return "--debug draws on the window; it cannot be combined with --headless";
         if (o.Cook && o.Sandbox) return "--cook opens the burger game of the restaurant; the sandbox has none";
         if (o.AutoPlay && o.Sandbox) return "--autoplay plays the restaurant; the sandbox has none";
+        if (o.Wash && (o.Sandbox || o.Cook)) return "--wash opens the restaurant's sink game; it cannot be combined with --sandbox or --cook";
         if (o.Frames != null && o.ScreenshotFile == null) return "--frames only applies with --screenshot FILE";
         return null;
     }

@@ -122,7 +122,8 @@ internal sealed class DishWorld
         var forward = Scene.Camera.Target - Scene.Camera.Position;
         forward.Y = 0;
         forward = Vector3.Normalize(forward);
-        var right = Vector3.Cross(forward, Vector3.UnitY);
+        // The world is left-handed: seen along +z, +x is on the screen's right.
+        var right = Vector3.Cross(Vector3.UnitY, forward);
         var axis = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward));
         return axis.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(axis);
     }
