@@ -50,6 +50,7 @@ public sealed record CommandLineOptions
 
     /// <summary>An automatic player serves, collects and buys tables by itself (unattended runs, the kill test).</summary>
     public bool AutoPlay { get; init; }
+
     /// <summary>Opens the active restaurant's sink game with a few plates dirty (dish cleaning must be on).</summary>
     public bool Wash { get; init; }
 
