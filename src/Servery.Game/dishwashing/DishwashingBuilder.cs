@@ -140,10 +140,10 @@ public static class DishwashingBuilder
         var ui = go.CreateChild("Bubbles");
         var canvas = BubbleBuilder.WorldCanvas(ui, new Vector3(0, 2.5f, 0), new Vector2(240, 240), CanvasScale);
         var icon = Bubble<DiegeticBubble>(canvas.GameObject, "Sink bubble", ring: false);
-        icon.SetIcon("job_dishwasher");
+        icon.SetIcon(DishIcon.EmptyPlate);
         icon.showed = true;
         var connection = Bubble<DiegeticBubble_Filling>(canvas.GameObject, "Connection bubble", ring: true);
-        connection.SetIcon("job_dishwasher");
+        connection.SetIcon(DishIcon.EmptyPlate);
         var refusal = Bubble<DiegeticBubble_Filling_State>(canvas.GameObject, "Nothing to wash bubble", ring: true);
         BubbleBuilder.MakeRefusal(refusal, "check");
 
@@ -309,7 +309,7 @@ public static class DishwashingBuilder
         var ui = go.CreateChild("Progress");
         var canvas = BubbleBuilder.WorldCanvas(ui, new Vector3(0, 3.0f, 0), new Vector2(240, 240), StaffBuilder.CanvasScale);
         var bubble = BubbleBuilder.Bubble<DiegeticBubble_Filling>(canvas.GameObject, "Washing bubble", new Vector2(0.5f, 0.5f), ring: true);
-        bubble.SetIcon("job_dishwasher");
+        bubble.SetIcon(DishIcon.EmptyPlate);
         return go.AddComponent<DishwasherIA>(d =>
         {
             d.dishwasherIAData = record;
