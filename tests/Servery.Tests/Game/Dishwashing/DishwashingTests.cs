@@ -178,4 +178,29 @@ public class DishwashingTests
         Assert.Equal(1, burger.currentCleaningPlatesCount);
     }
 
+    [Theory]
+    // Where the player points (reference screen) or which key is held → which way the sponge goes from the plate, as
+    // the screen shows it (+x is on the screen's right, +z away from the camera).
+    [InlineData("pointer", 900f, 960f, 1, 0)]
+    [InlineData("pointer", 180f, 960f, -1, 0)]
+    [InlineData("pointer", 540f, 500f, 0, 1)]
+    [InlineData("keys", 1f, 0f, 1, 0)]
+    [InlineData("keys", -1f, 0f, -1, 0)]
+    [InlineData("keys", 0f, 1f, 0, 1)]
+    public void The_sponge_goes_where_the_player_points_or_steers(string input, float x, float y, int towardX, int towardZ)
+    {
+        var w = DishWorld.Start();
+        w.Dirty(w.Stocks[0], 1);
+        w.EnterSink();
+        w.RunFor(1f);
+        var plate = w.Sink.currentPlates.Single().Transform.Position;
+        if (input == "pointer") w.Scene.Input.SetPointer(new Vector2(x, y), held: true);
+        else w.Scene.Input.SetMoveAxis(new Vector2(x, y));
+        w.RunFor(0.6f);
+        w.Scene.Input.SetPointer(new Vector2(x, y), held: false);
+        w.Scene.Input.SetMoveAxis(Vector2.Zero);
+        var d = w.Sink.sponge!.Transform.Position - plate;
+        if (towardX != 0) Assert.True(MathF.Sign(d.X) == towardX && MathF.Abs(d.X) > 0.2f, $"sponge at {d} from the plate");
+        if (towardZ != 0) Assert.True(MathF.Sign(d.Z) == towardZ && MathF.Abs(d.Z) > 0.2f, $"sponge at {d} from the plate");
+    }
 }
