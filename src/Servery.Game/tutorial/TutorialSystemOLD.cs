@@ -206,6 +206,8 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
         }
         foreach (var r in records) r.onHire -= OnHired;
         workerUIOpeningPointPointerTarget?.Deactivation();
+        // The hire is made on the staff page: shut it, or the new worktop and the rating question come up behind it.
+        if (upgradesUI is { opened: true }) upgradesUI.Close();
         yield return Wait.Seconds(1f);
         if (juiceWorktop != null)
         {
