@@ -96,7 +96,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
     {
         if (restaurantData == null) return;
         restaurantData.foodBank.foodStepState = dishes;
-        if (juiceWorktop != null) juiceWorktop.GameObject.SetActive(WithoutCooking);
+        ShowJuice(WithoutCooking);
         if (WithoutCooking)
         {
             // The chefs cook everything; the kitchen stays closed to the avatar.
@@ -214,7 +214,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
             // The reward of the first hire: a new worktop appears.
             yield return ShowPlace(juiceWorktop.Transform.Position, HighFocusOffset, () =>
             {
-                juiceWorktop.GameObject.SetActive(true);
+                ShowJuice(true);
                 juiceWorktop.SetAvailable();
             });
         }
@@ -229,6 +229,14 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
 
     private void OnHired() => hired = true;
 
+    /// <summary>The juice worktop, and juice on its counter and in the plates panel, come and go together.</summary>
+    private void ShowJuice(bool shown)
+    {
+        if (juiceWorktop == null) return;
+        juiceWorktop.GameObject.SetActive(shown);
+        if (juiceWorktop.foodPlateData != null) juiceWorktop.foodPlateData.OnOffer = shown;
+    }
+
     protected override IEnumerator Finish()
     {
         SetDone();
@@ -242,7 +250,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
         if (restaurantData == null) return;
         restaurantData.HasTutorial = false;
         restaurantData.foodBank.foodStepState = FoodPlateBank.foodStep.NONE;
-        juiceWorktop?.GameObject.SetActive(true);
+        ShowJuice(true);
         if (!WithoutCooking)
         {
             burgerWorktop?.SetAvailable();

@@ -2,6 +2,7 @@ using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Core;
 using Servery.Game.Economy;
+using Servery.Game.Service;
 using Servery.Game.Tutorial;
 using Steps = Servery.Game.Tutorial.TutorialSystemOLD.TutoSteps;
 
@@ -26,6 +27,9 @@ public class OldTutorialRewardTests
         });
         w.RunFor(0.5f);
         Assert.True(script.workerUIOpeningPointPointerTarget!.active);
+        // Until its worktop appears, juice is promised nowhere: not on its counter, not in the plates panel.
+        var juice = script.juiceWorktop!.foodPlateData!;
+        Assert.False(JuiceShown(w, juice));
 
         // The player walks onto the staff spot, the page opens, and the hire is made there.
         w.Use(() =>
@@ -45,6 +49,8 @@ public class OldTutorialRewardTests
         Assert.True(script.juiceWorktop!.GameObject.ActiveSelf);
         Assert.False(upgrades.opened);
         Assert.NotNull(w.Scene.Camera.ActiveFocus);
+        w.Step();
+        Assert.True(JuiceShown(w, juice));
 
         var rating = w.Use(() => w.Scene.FindObjectOfType<RatingPopupView>(includeInactive: true)!);
         for (int i = 0; i < 600 && !w.Use(() => rating.opened); i++) w.Step();
@@ -52,4 +58,14 @@ public class OldTutorialRewardTests
         Assert.False(upgrades.opened);
         Assert.True(script.isDone);
     }
+
+    /// <summary>The juice counter's bubble, count and model, and the juice line of the plates panel, both there (or neither).</summary>
+    private static bool JuiceShown(TestWorld w, FoodPlateData juice) => w.Use(() =>
+    {
+        var counter = w.Restaurant(0).data.GetSlotFood(juice)!;
+        bool line = w.Scene.FindObjectOfType<WaitingOrderUI>()!.foodSlots.Any(s => s.Food == juice);
+        Assert.Equal(counter.GameObject.FindChild("Counter UI")!.ActiveSelf, line);
+        Assert.Equal(counter.DisplayModel!.ActiveSelf, line);
+        return line;
+    });
 }
