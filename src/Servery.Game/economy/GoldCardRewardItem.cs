@@ -200,6 +200,8 @@ public sealed class GoldCardRewardItem : RewardItem
         Scene.Camera.Focus(camPointTarget);
         rewardValue = ComputeReward();
         opened = true;
+        // The "+N" of the bills just collected rides over the waiter's head, which is where the close-up looks.
+        Player.InstanceOrNull?.moneyCounter?.Hide(false);
         rewardValueText?.SetText("+" + rewardValue.ToString(CultureInfo.InvariantCulture));
         // The spin stops square to the camera, whatever angle it had reached, so the card shows its face.
         if (spinner != null)

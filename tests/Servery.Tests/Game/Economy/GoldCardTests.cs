@@ -183,8 +183,11 @@ public class GoldCardTests
         w.World.RunFor(2.3f);
         var cardAt = card.Transform.Position;
         TestAvatar.Player(w.World, cardAt + new Vector3(fromX, 0, fromZ) * 2.5f);
+        // Bills just collected: their "+N" rides over the waiter's head, right where the close-up looks.
+        w.World.Use(() => { w.Player.GetMoney(80); return 0; });
         WalkOnto(w, card);
         Assert.True(card.opened);
+        Assert.False(w.Player.moneyCounter!.active, "the waiter's +N stands in front of the card");
         w.World.RunFor(1.5f);
 
         var rig = w.Scene.Camera;

@@ -158,4 +158,29 @@ public class OvertimeBonusTests
         Assert.False(w.Use(() => Player.Instance.onGoldenBurgerFever));
         Assert.Equal(0, w.Use(() => stack.currentFoodInHandCount));
     }
+
+    [Fact]
+    public void During_the_fever_an_ordering_tables_bubble_shows_a_golden_burger_that_stands_out_from_the_bubble()
+    {
+        var w = Start(tablesServed: 2).RunUntilInitiated();
+        var fever = Fever(w);
+        w.RunFor(20.1f);
+        w.Use(() => { fever.ShowReward(); return 0; });
+        var tables = w.Use(() => w.Restaurant(0).GetComponentsInChildren<Table>(true));
+        Table? ordering = null;
+        for (int i = 0; i < 60 * 25 && ordering == null; i++)
+        {
+            w.Step();
+            ordering = tables.FirstOrDefault(t => t.foodIconAnimation?.Icon == Table.GoldenBurgerIcon);
+        }
+        Assert.NotNull(ordering);
+
+        // Whatever draws the picture, some visible part of it is gold, not the bubble's own near-white.
+        var icon = ordering.foodIconAnimation!.foodIconIMG!;
+        var seen = w.Use(() => icon.GameObject.GetComponentsInChildren<UIImage>())
+            .Where(i => i.Enabled && i.GameObject.ActiveInHierarchy)
+            .Select(i => i.Color)
+            .ToList();
+        Assert.Contains(seen, c => c.R > 0.7f && c.G > 0.45f && c.B < 0.4f);
+    }
 }
