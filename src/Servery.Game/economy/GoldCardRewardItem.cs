@@ -96,7 +96,11 @@ public sealed class GoldCardRewardItem : RewardItem
         float dt = Time.DeltaTime;
         if (isActivated)
         {
-            if (opened) return;
+            if (opened)
+            {
+                HideWaiterCounter();
+                return;
+            }
             if (spinner != null) spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(Time.Time * spinDegreesPerSecond * Math.PI / 180 % (Math.PI * 2)));
             currentTime_Active -= dt;
             if (currentTime_Active <= 0f) DeactivateReward(false, false);
@@ -200,8 +204,7 @@ public sealed class GoldCardRewardItem : RewardItem
         Scene.Camera.Focus(camPointTarget);
         rewardValue = ComputeReward();
         opened = true;
-        // The "+N" of the bills just collected rides over the waiter's head, which is where the close-up looks.
-        Player.InstanceOrNull?.moneyCounter?.Hide(false);
+        HideWaiterCounter();
         rewardValueText?.SetText("+" + rewardValue.ToString(CultureInfo.InvariantCulture));
         // The spin stops square to the camera, whatever angle it had reached, so the card shows its face.
         if (spinner != null)
@@ -215,6 +218,13 @@ public sealed class GoldCardRewardItem : RewardItem
             card3D.TweenLocalMove(card3DInitialLocalPos + RaisedCardOffset, RaiseSeconds).SetEase(Ease.InOutSine);
             card3D.TweenLocalRotate(RaisedCardRotation(), RaiseSeconds).SetEase(Ease.InOutSine);
         }
+    }
+
+    // The "+N" of bills collected rides over the waiter's head, which is where the close-up looks: it waits until the
+    // card is done (the bills are credited all the same).
+    private static void HideWaiterCounter()
+    {
+        if (Player.InstanceOrNull?.moneyCounter is { active: true } counter) counter.Hide(false);
     }
 
     /// <summary>The raised card turned about its width to face the close-up camera square on.</summary>

@@ -188,7 +188,10 @@ public class GoldCardTests
         WalkOnto(w, card);
         Assert.True(card.opened);
         Assert.False(w.Player.moneyCounter!.active, "the waiter's +N stands in front of the card");
+        // Nor does it come back with bills that reach the waiter while the card is up.
+        w.World.Use(() => { w.Player.GetMoney(80); return 0; });
         w.World.RunFor(1.5f);
+        Assert.False(w.Player.moneyCounter!.active, "bills collected during the close-up show their +N over the card");
 
         var rig = w.Scene.Camera;
         var forward = Vector3.Normalize(rig.Target - rig.Position);

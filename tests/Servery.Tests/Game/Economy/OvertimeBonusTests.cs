@@ -153,10 +153,18 @@ public class OvertimeBonusTests
         int dishes = w.Restaurant(0).data.foodBank.foodPlateDatas.Length;
         Assert.True(w.Use(() => Player.Instance.onGoldenBurgerFever));
         Assert.Equal(dishes * (int)DVR.DISH_PER_CUSTOMER_MAX, w.Use(() => stack.currentFoodInHandCount));
+        // Golden indeed: every plate carried is gilded, its pieces all gold.
+        var carried = stack.rawListOfMealsInHand.ToList();
+        Assert.All(carried, p => Assert.True(p.Golden));
+        Assert.All(carried.SelectMany(p => p.GameObject.GetComponentsInChildren<Shape>(true)), s => Assert.True(s.Color.R >= s.Color.G && s.Color.G > s.Color.B, $"{s.Color} is not gold"));
 
         w.RunFor(30f);
         Assert.False(w.Use(() => Player.Instance.onGoldenBurgerFever));
         Assert.Equal(0, w.Use(() => stack.currentFoodInHandCount));
+        // Back in the pool the plates lose their gold, so a counter's plate later is an ordinary one.
+        Assert.All(carried, p => Assert.False(p.Golden));
+        var burger = carried[0].GameObject.GetComponentsInChildren<Shape>(true);
+        Assert.Contains(burger, s => s.Color.G > s.Color.R || s.Color.B > s.Color.G);
     }
 
     [Fact]
