@@ -76,6 +76,9 @@ public class PlateConservationTests
         w.Do(() => w.Scene.Application.Quit());
         var again = DishWorld.Start(store);
         CheckEveryStock(again, 0);
-        foreach (var stock in again.Stocks) Assert.Equal(0, stock.currentCleaningPlatesCount);
+        // Nothing stays mid-wash from before the quit: all that is in the wash now is what the hired dishwasher has
+        // taken up since the start (it goes back to work at once when dirty plates wait).
+        int washingNow = again.World.Use(() => again.World.Scene.FindObjectsOfType<DishwasherIA>().Count(d => d.Washing));
+        Assert.Equal(washingNow, again.Stocks.Sum(stock => stock.currentCleaningPlatesCount));
     }
 }
