@@ -76,9 +76,13 @@ public class PlateConservationTests
         w.Do(() => w.Scene.Application.Quit());
         var again = DishWorld.Start(store);
         CheckEveryStock(again, 0);
-        // Nothing stays mid-wash from before the quit: all that is in the wash now is what the hired dishwasher has
-        // taken up since the start (it goes back to work at once when dirty plates wait).
-        int washingNow = again.World.Use(() => again.World.Scene.FindObjectsOfType<DishwasherIA>().Count(d => d.Washing));
-        Assert.Equal(washingNow, again.Stocks.Sum(stock => stock.currentCleaningPlatesCount));
+        // Only plates the hired dishwasher took since the start are being washed (on a sink or flying to a pile): the one
+        // on the sink at the quit came back clean.
+        foreach (var stock in again.Stocks)
+        {
+            int onSinks = again.Manager.myDishwashingAreas.Sum(a => a.currentPlates.Count(p => p.containerData == stock))
+                + again.Manager.platesGoingToPile.Count(p => p.containerData == stock);
+            Assert.Equal(onSinks, stock.currentCleaningPlatesCount);
+        }
     }
 }
