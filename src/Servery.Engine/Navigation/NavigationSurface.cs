@@ -177,6 +177,10 @@ public sealed class NavigationSurface
             Array.Clear(walkable);
         }
         WalkableCellCount = 0;
+        // A search's open cells are about its frontier and a path crosses the grid a few times at most: sized from
+        // the grid's sides here, the first long walks of play do not grow them.
+        open.EnsureCapacity(4 * (w + h));
+        cellPath.EnsureCapacity(2 * (w + h));
     }
 
     /// <summary>Sets the cells whose centre lies within <paramref name="margin"/> of a shape.</summary>
