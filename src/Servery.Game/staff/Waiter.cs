@@ -1,3 +1,4 @@
+using System.Collections;
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
@@ -9,13 +10,13 @@ namespace Servery.Game.Staff;
 /// A hired waiter: waits at its spot, picks the oldest waiting table whose dish is ready in number, claims it, fetches
 /// the plates at the dish's counter and walks into the table, which serves itself from the waiter's stack. It keeps
 /// the takings of the tables it completes and brings them to the cash machine after its third table.
-/// Its watches (the search every half second, the walk to its spot, the dish and count checks on the way, the till on
-/// arrival) are flags it looks at once a frame after the routines' pass rather than routines of their own: a waiter
-/// starts several per table, and each routine is an iterator and a record on the heap.
 /// </summary>
 public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachineDepositor
 {
     public const float SearchInterval = 0.5f;
+
+    // A wait holds only its length, so one serves every round of every waiter: searching makes no garbage.
+    private static readonly Wait SearchWait = Wait.Seconds(SearchInterval);
 
     /// <summary>Closer than this to its counter, a waiter takes plates without walking.</summary>
     public const float GrabDistance = 2f;
@@ -34,31 +35,16 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
     public FoodPickerSlot? currentPicker { get; set; }
     public FoodPickerSlot? targetSlot;
     public ServingComponent? servingComponent;
+    public Routine? checkFoodCountInSlotCoroutine;
+    public Routine? checkFoodWantedCoroutine;
     public float myCashWalletValue;
     public int tableServedThenDepositCount;
     public bool isGoingDepositMoney { get; private set; }
     public Transform? waitingPoint;
+    public Routine? goingToWaitingPointCoroutine;
 
+    private Routine? tableSearch;
     private Func<int>? capacity;
-
-    // Each watch runs like a routine: its first part at once when it starts, the rest once a frame (the search every
-    // SearchInterval), and a watch started during the frame's pass waits for the next frame.
-    private enum SpotWalk { None, AwaitingSpot, Walking, Arriving, Done }
-
-    private bool searching;
-    private double nextSearchAt;
-    private int searchSerial;
-    private SpotWalk spotWalk;
-    private Transform? spotWalkTarget;
-    private int spotWalkSerial;
-    private bool watchingDish;
-    private int dishSerial;
-    private bool watchingCount;
-    private int countSerial;
-    private CashMachine? depositMachine;
-    private Transform? depositTarget;
-    private int depositSerial;
-    private int serial;
 
     public override WorkerData? Data => waiterData;
 
@@ -107,93 +93,43 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
             // A new waiter walks in from the kitchen to its spot.
             PlaceAt(workersManager.hiredKitchenPoint);
             ApplySpeed();
-            StartSpotWalk();
+            StopRoutine(goingToWaitingPointCoroutine);
+            goingToWaitingPointCoroutine = StartRoutine(WalkToSpot());
         }
-    }
-
-    protected override void LateUpdate()
-    {
-        // Only what was watched when the pass began: a watch started by another's step waits for the next frame.
-        int passStart = serial;
-        if (spotWalk is not (SpotWalk.None or SpotWalk.Done) && spotWalkSerial <= passStart) SpotWalkStep();
-        if (searching && searchSerial <= passStart && Time.Time >= nextSearchAt - 1e-9) SearchStep();
-        if (watchingDish && dishSerial <= passStart) DishWatchStep();
-        if (watchingCount && countSerial <= passStart) CountWatchStep();
-        if (depositMachine != null && depositSerial <= passStart) DepositStep();
-    }
-
-    protected override void OnDisable()
-    {
-        // As routines do, every watch ends when the waiter leaves the scene's active part.
-        StopWatches();
-    }
-
-    private void StopWatches()
-    {
-        searching = false;
-        if (spotWalk != SpotWalk.None) spotWalk = SpotWalk.Done;
-        watchingDish = false;
-        watchingCount = false;
-        depositMachine = null;
-        depositTarget = null;
     }
 
     private void StartSearch()
     {
-        searching = true;
-        searchSerial = ++serial;
+        StopRoutine(tableSearch);
+        tableSearch = StartRoutine(TableSearch());
+    }
+
+    private IEnumerator TableSearch()
+    {
         waitingPoint ??= workersManager?.GetAvailableWaiterPoint();
-        // A walk to the spot is started once per round of searching: one that already ran to its end is not redone.
-        if (spotWalk == SpotWalk.None) StartSpotWalk();
+        goingToWaitingPointCoroutine ??= StartRoutine(WalkToSpot());
         StopCountWatcher();
-        SearchStep();
-    }
-
-    private void SearchStep()
-    {
-        if (myTableTarget != null && restaurantData != null)
+        while (true)
         {
-            searching = false;
-            HasFindTable();
-            return;
-        }
-        AskForTable();
-        nextSearchAt = Time.Time + SearchInterval;
-    }
-
-    private void StartSpotWalk()
-    {
-        spotWalk = SpotWalk.AwaitingSpot;
-        spotWalkSerial = ++serial;
-        SpotWalkStep();
-    }
-
-    /// <summary>Waits for a free spot, walks there, and stands facing the room once there (a frame after setting off at the earliest).</summary>
-    private void SpotWalkStep()
-    {
-        switch (spotWalk)
-        {
-            case SpotWalk.AwaitingSpot:
-                if (waitingPoint == null) return;
-                spotWalkTarget = waitingPoint;
-                WalkTo(spotWalkTarget);
-                spotWalk = SpotWalk.Walking;
-                return;
-            case SpotWalk.Walking:
-                spotWalk = SpotWalk.Arriving;
-                goto case SpotWalk.Arriving;
-            case SpotWalk.Arriving:
-                if (!Arrived(spotWalkTarget!, MathF.Sqrt(SpotArrivalSqr))) return;
-                spotWalk = SpotWalk.Done;
-                StandAt(spotWalkTarget!);
-                return;
+            if (myTableTarget != null && restaurantData != null)
+            {
+                tableSearch = null;
+                HasFindTable();
+                yield break;
+            }
+            AskForTable();
+            yield return SearchWait;
         }
     }
 
-    private void ForgetSpotWalk()
+    private IEnumerator WalkToSpot()
     {
-        spotWalk = SpotWalk.None;
-        spotWalkTarget = null;
+        while (waitingPoint == null) yield return null;
+        var spot = waitingPoint;
+        WalkTo(spot);
+        yield return null;
+        while (!Arrived(spot, MathF.Sqrt(SpotArrivalSqr))) yield return null;
+        StandAt(spot);
     }
 
     /// <summary>Claims the first waiting table nobody is coming to whose dish is ready in number.</summary>
@@ -232,7 +168,8 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
 
     private void HasFindTable()
     {
-        ForgetSpotWalk();
+        StopRoutine(goingToWaitingPointCoroutine);
+        goingToWaitingPointCoroutine = null;
         if (waitingPoint != null)
         {
             workersManager?.FreeWaiterPoint(waitingPoint);
@@ -267,44 +204,55 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
         }
         GoToTargetFoodSlot();
         StopCountWatcher();
-        watchingCount = true;
-        countSerial = ++serial;
-        CountWatchStep();
+        checkFoodCountInSlotCoroutine = StartRoutine(CountWatcher());
     }
 
     private void StartDishWatcher()
     {
-        watchingDish = true;
-        dishSerial = ++serial;
-        DishWatchStep();
+        StopRoutine(checkFoodWantedCoroutine);
+        checkFoodWantedCoroutine = StartRoutine(DishWatcher());
     }
 
-    private void StopCountWatcher() => watchingCount = false;
+    private void StopCountWatcher()
+    {
+        StopRoutine(checkFoodCountInSlotCoroutine);
+        checkFoodCountInSlotCoroutine = null;
+    }
 
     /// <summary>The table no longer wants the dish being fetched (it switched, or this waiter served it): move on.</summary>
-    private void DishWatchStep()
+    private IEnumerator DishWatcher()
     {
-        if (myTableTarget != null && wantedFoodData != myTableTarget.customerWantedFood)
+        while (true)
         {
-            watchingDish = false;
-            AbortAndFindNewTable();
+            if (myTableTarget != null && wantedFoodData != myTableTarget.customerWantedFood)
+            {
+                checkFoodWantedCoroutine = null;
+                AbortAndFindNewTable();
+                yield break;
+            }
+            yield return null;
         }
     }
 
     /// <summary>The counter ran short on the way: give the table up. At the counter, take the plates.</summary>
-    private void CountWatchStep()
+    private IEnumerator CountWatcher()
     {
-        if (myTableTarget != null && !IsEnoughAvailableCount())
+        while (true)
         {
-            watchingCount = false;
-            AbortAndFindNewTable();
-            return;
-        }
-        // A waiter that stopped inside the counter's zone never enters it again; it is served where it stands.
-        if (needFood && !hasBeenRefull && targetSlot != null && agent is { HasPath: false } && Distance(targetSlot.Transform) < ReachDistance)
-        {
-            watchingCount = false;
-            targetSlot.IA_Grab(this);
+            if (myTableTarget != null && !IsEnoughAvailableCount())
+            {
+                checkFoodCountInSlotCoroutine = null;
+                AbortAndFindNewTable();
+                yield break;
+            }
+            // A waiter that stopped inside the counter's zone never enters it again; it is served where it stands.
+            if (needFood && !hasBeenRefull && targetSlot != null && agent is { HasPath: false } && Distance(targetSlot.Transform) < ReachDistance)
+            {
+                checkFoodCountInSlotCoroutine = null;
+                targetSlot.IA_Grab(this);
+                yield break;
+            }
+            yield return null;
         }
     }
 
@@ -319,8 +267,11 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
     public void AbortAndFindNewTable()
     {
         isGoingDepositMoney = false;
-        StopWatches();
-        ForgetSpotWalk();
+        StopAllRoutines();
+        tableSearch = null;
+        checkFoodWantedCoroutine = null;
+        checkFoodCountInSlotCoroutine = null;
+        goingToWaitingPointCoroutine = null;
         if (!IsWorking) return;
         if (tableServedThenDepositCount > 1 && UsesCashMachine)
         {
@@ -386,25 +337,21 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
         if (machine == null) return;
         var target = machine.waiterTargetPoint ?? machine.Transform;
         WalkTo(target);
-        depositMachine = machine;
-        depositTarget = target;
-        // The first look is on the next pass, once the agent has its path.
-        depositSerial = ++serial;
+        StartRoutine(DepositOnArrival(machine, target));
     }
 
     /// <summary>A waiter already standing in the till's zone never walks into it; the till takes the money where it stands.</summary>
-    private void DepositStep()
+    private IEnumerator DepositOnArrival(CashMachine machine, Transform target)
     {
-        if (!isGoingDepositMoney)
+        yield return null;
+        while (isGoingDepositMoney)
         {
-            depositMachine = null;
-            return;
-        }
-        if (agent is { HasPath: false } && Distance(depositTarget!) < ReachDistance)
-        {
-            var machine = depositMachine!;
-            depositMachine = null;
-            machine.WaiterDeposit(this);
+            if (agent is { HasPath: false } && Distance(target) < ReachDistance)
+            {
+                machine.WaiterDeposit(this);
+                yield break;
+            }
+            yield return null;
         }
     }
 
