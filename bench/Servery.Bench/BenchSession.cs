@@ -8,15 +8,15 @@ namespace Servery.Bench;
 /// <summary>The whole game session of the default content, headless and silent, for the benchmarks that play it.</summary>
 public static class BenchSession
 {
-    /// <summary>A session built and stepped until its first restaurant is in place, from <paramref name="store"/>'s saved state when given.</summary>
-    public static Scene Create(ILog log, ISettingsStore? store = null, GameContent? gameContent = null)
+    /// <summary>A session built and stepped until its first restaurant is in place, from <paramref name="store"/>'s saved state and with <paramref name="tuning"/> when given.</summary>
+    public static Scene Create(ILog log, ISettingsStore? store = null, GameContent? gameContent = null, ITuningSource? tuning = null)
     {
         string content = ContentDirectory;
         var setup = new GameSetup
         {
             ContentDirectory = content,
             Store = store ?? new MemorySettingsStore(),
-            Tuning = JsonTuningSource.Empty,
+            Tuning = tuning ?? JsonTuningSource.Empty,
             Analytics = new MemoryAnalytics(),
             Audio = new SilentAudio(),
             Haptics = new DesktopHaptics(),

@@ -14,6 +14,8 @@ public static class Program
         new PresentationBenchmark(),
         new AvatarBenchmark(),
         new KitchenBenchmark(),
+        new WashingBenchmark(),
+        new PlateBalanceBenchmark(),
         new ScaleBenchmark(),
         new HeadlessBenchmark(),
         new WindowBenchmark(),

@@ -64,8 +64,10 @@ public static class GameSession
         Missions.MissionsSetup.Install(scene, systems, hud, world.OldTutorial.Concat(world.OldTutorialWc).Concat(world.NewTutorial),
             economy.Money.moneyData, energy.energyData);
         // The cash machine and the staff spots open the panel; the HUD button stays as a shortcut to it.
-        // The first restaurant of each old-style set teaches the game to a new player.
-        if (setup.Tutorials) Tutorial.TutorialSetup.Install(systems, world.OldTutorial.Take(1).Concat(world.OldTutorialWc.Take(1)), economy.Panel);
+        // The first restaurant of each set teaches the game to a new player.
+        if (setup.Tutorials)
+            Tutorial.TutorialSetup.Install(systems, world.OldTutorial.Take(1).Concat(world.OldTutorialWc.Take(1)), world.NewTutorial.Take(1),
+                economy.Panel, economy.PanelButton);
         CashMachineBuilder.ConnectPanel(world.Root, economy.Panel);
         Staff.StaffBuilder.ConnectPanel(world.Root, economy.Panel);
         WaitingOrderUI.Build(scene);

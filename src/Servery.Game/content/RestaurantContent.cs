@@ -69,6 +69,9 @@ public sealed record RestaurantContent
 
     /// <summary>The area that opens through a timed build once its quest is shown, if this restaurant has one.</summary>
     public Core.PontoonContent? Pontoon { get; init; }
+
+    /// <summary>The quest the new tutorial's last step waits for (in the first restaurant of its set); empty for none.</summary>
+    public string TutorialLastQuest { get; init; } = "";
     /// <summary>Where the cash machine's counter stands and which way it faces; none without a machine.</summary>
     public SpawnContent? CashMachine { get; init; }
 

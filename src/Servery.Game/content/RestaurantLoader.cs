@@ -74,6 +74,9 @@ public static class RestaurantLoader
         var dishwashing = root.Object("dishwashing", false, n => Dishwashing.DishwashingContent.Read(n, containers.Count));
         CheckTerrace(root, terrace, walls, chunks);
         var pontoon = root.Object("pontoon", false, n => PontoonContent.Read(n, missions, a => ReadRect(a, null)));
+        string tutorialLastQuest = root.String("tutorialLastQuest", "");
+        if (tutorialLastQuest.Length > 0 && !missions.Quests.Any(q => q.Mission.Id == tutorialLastQuest))
+            root.Error("tutorialLastQuest", $"no quest \"{tutorialLastQuest}\" in this restaurant's \"quests\"");
         root.End();
 
         if (root.Errors.Count > errorsBefore || palette == null || kitchen == null || spawn == null) return null;
@@ -118,6 +121,7 @@ public static class RestaurantLoader
             Terrace = terrace,
             Dishwashing = dishwashing,
             Pontoon = pontoon,
+            TutorialLastQuest = tutorialLastQuest,
         };
     }
 

@@ -125,11 +125,15 @@ public sealed class RestaurantData
     public FoodPickerSlot[] foodPickerSlots = Array.Empty<FoodPickerSlot>();
 
     /// <summary>
-    /// Whether a tutorial no longer holds something back. With no tutorial system in the restaurant the answer is
-    /// always yes.
+    /// Whether a tutorial no longer holds something back: the script in use (the new one with B_NEW_TUTORIAL) is asked
+    /// with its own step. With no tutorial system in the restaurant the answer is always yes.
     /// </summary>
-    public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) =>
-        DVR.NEW_TUTORIAL || tutorialSystemOld == null || tutorialSystemOld.IsStepPassed(tutoStepTargetOLD);
+    public bool IsTutorialStepPassed(int tutoStepTarget, int tutoStepTargetOLD) => DVR.NEW_TUTORIAL
+        ? tutorialSystem == null || tutorialSystem.IsStepPassed(tutoStepTarget)
+        : tutorialSystemOld == null || tutorialSystemOld.IsStepPassed(tutoStepTargetOLD);
+
+    /// <summary>The new script of this restaurant, when it has one (the first of the new set).</summary>
+    public Tutorial.TutorialSystem? tutorialSystem;
 
     /// <summary>The old-style script of this restaurant, when it has one (the first of the old sets).</summary>
     public Tutorial.TutorialSystemOLD? tutorialSystemOld;

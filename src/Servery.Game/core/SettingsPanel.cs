@@ -90,6 +90,16 @@ public sealed class SettingsPanel : UIBehaviourBase
         if (opened && Scene.Input.Pressed(InputAction.Back)) Close();
     }
 
+    // An Esc nothing else wanted (no panel closed, no game left this frame) opens the settings: whatever the floor is
+    // doing, a guided step or a camera move included, the player can always reach them. Asked after every Update, so
+    // whichever took the key first has taken it.
+    protected override void LateUpdate()
+    {
+        if (opened || !Scene.Input.Pressed(InputAction.Back) || AnyPanelHoldsBack(Scene)) return;
+        Scene.Input.Take(InputAction.Back);
+        Open();
+    }
+
     private void ReadPreferences()
     {
         taptic = ReadSwitch(HapticKey);

@@ -66,6 +66,21 @@ public sealed class DishwasherIA : Worker
 
     public bool Washing { get; private set; }
 
+    /// <summary>The pause after a plate, built again only when the level changes it, so a plate allocates nothing.</summary>
+    private Wait? pause;
+    private float pauseSeconds = float.NaN;
+
+    private Wait Pause()
+    {
+        float seconds = dishwasherIAData?.currentTakingSpeed ?? 0f;
+        if (pause == null || seconds != pauseSeconds)
+        {
+            pause = Wait.Seconds(seconds);
+            pauseSeconds = seconds;
+        }
+        return pause;
+    }
+
     private IEnumerator Work()
     {
         while (restaurantData == null) yield return null;
@@ -89,7 +104,7 @@ public sealed class DishwasherIA : Worker
             Washing = false;
             PlatesWashed++;
             animator?.ResetTrigger(WorkTrigger);
-            yield return Wait.Seconds(dishwasherIAData?.currentTakingSpeed ?? 0f);
+            yield return Pause();
             yield return null;
         }
     }

@@ -334,6 +334,8 @@ public sealed class DishwashingArea : Component
         if (!playing) return;
         if (Scene.Input.Pressed(InputAction.Back) && !UIBehaviourBase.AnyPanelHoldsBack(Scene))
         {
+            // Taken, so the same press does not open the settings as well.
+            Scene.Input.Take(InputAction.Back);
             ExitMiniGame();
             return;
         }

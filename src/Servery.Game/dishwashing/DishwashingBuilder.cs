@@ -48,6 +48,7 @@ public static class DishwashingBuilder
     public static DishwashingManager? Build(GameObject restaurantRoot, DishwashingContent c, RestaurantData data, ColorRgba accent)
     {
         var root = restaurantRoot.CreateChild("Dishwashing");
+        ApplyStockPlates(c.Plates, data);
         var areas = new List<DishwashingArea>();
         var iaAreas = new List<DishwashingArea>();
         for (int i = 0; i < c.Sinks.Count; i++)
@@ -76,6 +77,19 @@ public static class DishwashingBuilder
             m.cleanSupports = clean;
             m.buildPlate = BuildWashablePlate;
         });
+    }
+
+    /// <summary>
+    /// Washed plates come back, so each stock holds its own plates rather than a counter's worth: the plate upgrade
+    /// takes the washing corner's values (before the stocks and the piles read it at start-up).
+    /// </summary>
+    private static void ApplyStockPlates(StockPlatesContent? plates, RestaurantData data)
+    {
+        var upgrade = data.numberPlatesData;
+        if (plates == null || upgrade == null) return;
+        upgrade.baseUpgradeValue = plates.BaseValue;
+        upgrade.upgradeValuePerLevelAdd = plates.ValuePerLevel;
+        if (plates.Title != null) upgrade.upgrade_title = plates.Title;
     }
 
     private static Shape Box(GameObject parent, string name, Vector3 local, Vector3 size, ColorRgba color, ShapeKind kind = ShapeKind.Box)

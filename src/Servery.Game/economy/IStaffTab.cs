@@ -30,4 +30,12 @@ public interface IStaffTab
     void Hide();
 
     void ExitTuto();
+
+    /// <summary>The tutorial's hire: only <paramref name="target"/> can be bought (any record without one).</summary>
+    void StartTuto(IHireable? target);
+
+    /// <summary>Shows a record's row as not yet available (a tutorial teaches it later).</summary>
+    void BlockSpecificData(IHireable record);
+
+    void UnblockSpecificData(IHireable record);
 }

@@ -38,4 +38,10 @@ public sealed class StaffTabPlaceholder : Component, IStaffTab
     public void Hide() => GameObject.SetActive(false);
 
     public void ExitTuto() { }
+
+    public void StartTuto(IHireable? target) { }
+
+    public void BlockSpecificData(IHireable record) { }
+
+    public void UnblockSpecificData(IHireable record) { }
 }

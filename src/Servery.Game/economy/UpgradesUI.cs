@@ -225,6 +225,18 @@ public sealed class UpgradesUI : UIBehaviourBase
         SetClickable(rightArrow, true);
     }
 
+    /// <summary>The tutorial's hire: with the new tutorial the rest of the panel is held back while it runs.</summary>
+    public void StartWorkerTutorial(IHireable? record)
+    {
+        if (DVR.NEW_TUTORIAL)
+        {
+            if (blackScreen != null) blackScreen.Enabled = true;
+            SetClickable(leftArrow, false);
+            SetClickable(rightArrow, false);
+        }
+        workersUpgradesManager?.StartTuto(record);
+    }
+
     public void StopWorkerTutorial()
     {
         if (DVR.NEW_TUTORIAL)

@@ -227,6 +227,8 @@ public class WorktopMiniGame : Component
         // Esc with the upgrades or settings panel open over the game closes only the panel.
         if (Scene.Input.Pressed(InputAction.Back) && !UIBehaviourBase.AnyPanelHoldsBack(Scene))
         {
+            // Taken, so the same press does not open the settings as well.
+            Scene.Input.Take(InputAction.Back);
             ExitMiniGame();
             return;
         }

@@ -3,7 +3,10 @@ using Servery.Game.Core;
 
 namespace Servery.Game.Staff;
 
-/// <summary>Gives a restaurant's data the staff records its content authors, sorted by job.</summary>
+/// <summary>
+/// Gives a restaurant's data the staff records its content authors, sorted by job. Dishwashers only come with dish
+/// cleaning: without it there is nothing to wash, and a dishwasher for hire would take the player's money for nothing.
+/// </summary>
 public static class StaffContent
 {
     public static void Apply(RestaurantData data, RestaurantContent content)
@@ -17,7 +20,7 @@ public static class StaffContent
             {
                 case ChiefData c: chiefs.Add(c); break;
                 case WaiterData w: waiters.Add(w); break;
-                case DishwasherIAData d: dishwashers.Add(d); break;
+                case DishwasherIAData d when !DVR.WITHOUT_CLEANING: dishwashers.Add(d); break;
             }
         }
         data.chiefDatas = chiefs.ToArray();

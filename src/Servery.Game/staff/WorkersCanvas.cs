@@ -207,7 +207,7 @@ public sealed class WorkersCanvas : Component, IStaffTab
         Unsubscribe();
     }
 
-    public void StartTuto(WorkerData target)
+    public void StartTuto(WorkerData? target)
     {
         isTutorial = true;
         tutorialWorkerDataTarget = target;
@@ -225,6 +225,18 @@ public sealed class WorkersCanvas : Component, IStaffTab
             slot.UpdateVisual();
         }
         if (was) upgradesUI?.Close();
+    }
+
+    void IStaffTab.StartTuto(IHireable? target) => StartTuto(target as WorkerData);
+
+    void IStaffTab.BlockSpecificData(IHireable record)
+    {
+        if (record is WorkerData worker) BlockSpecificData(worker);
+    }
+
+    void IStaffTab.UnblockSpecificData(IHireable record)
+    {
+        if (record is WorkerData worker) UnblockSpecificData(worker);
     }
 
     public void BlockSpecificData(WorkerData record)

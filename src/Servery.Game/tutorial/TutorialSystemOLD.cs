@@ -15,7 +15,7 @@ namespace Servery.Game.Tutorial;
 /// broccoli, buy a table, hire the burger chef. Each step unlocks only what it teaches, points at where to go and
 /// waits for the player; only the step number is saved, so a step in progress starts again from its set-up.
 /// </summary>
-public sealed class TutorialSystemOLD : Component, IOldTutorial
+public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSteps>, IOldTutorial
 {
     public enum TutoSteps
     {
@@ -32,46 +32,25 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
 
     public const string RatingDoneKey = "OldTutorial_RatingDone";
     public const string StepEventPrefix = "Others:TimeTracking:TutorialSteps:";
-    public static readonly Vector3 FocusOffset = new(0, 11, -6);
-    public static readonly Vector3 HighFocusOffset = new(0, 11.5f, -7.5f);
     public static readonly Vector3 PurchaseFocusOffset = new(0, 10, -9);
     public const float TableTourMoney = 100f;
 
-    public TutoSteps currentStep;
-    public bool active;
-    public bool isDone { get; set; }
-    public RestaurantData? restaurantData;
+    /// <summary>The detection radius of a pad the tutorial shows: its price stays up wherever the avatar is.</summary>
+    public const float ShownPadRadius = 500f;
 
-    public Worktop? burgerWorktop;
-    public Worktop? broccoliWorktop;
+    public bool isDone { get; set; }
     public Worktop? juiceWorktop;
-    public Chunk? firstChunk;
     public Chunk? chunkToPurchase;
     public Chunk[] chunksToPurchaseAfterTutorial = Array.Empty<Chunk>();
     public bool chunksToPurchaseAfterTutorialDone;
-    public CamPointTarget? camPointTarget;
-    public TutoTrigger? inKitchenTrigger;
-    public TutoTrigger? outKitchenTrigger;
-    public GameObject? kitchenDoorBlocker;
-    public UpgradesUI? upgradesUI;
-
-    public PointerTarget? inKitchenDoorPointerTarget;
-    public PointerTarget? outKitchenDoorPointerTarget;
-    public PointerTarget? burgerPreparationPointerTarget;
-    public PointerTarget? broccoliPreparationPointerTarget;
-    public PointerTarget? burgerFoodSlotPointerTarget;
-    public PointerTarget? firstTablePointerTarget;
     public PointerTarget? purchaseTablePointerTarget;
-    public PointerTarget? cashmachinePointerTarget;
-    public PointerTarget? workerUIOpeningPointPointerTarget;
 
-    private bool miniGameStarted, miniGameExited, grabbed, tableServed, customersOut, upgraded, hired;
+    private bool upgraded, hired;
 
-    private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
-    private static bool Easier => DVR.EASIER_LEVEL_DESIGN;
     private static bool WithoutCooking => DVR.WITHOUT_COOKING;
-    private bool HasDoor => inKitchenTrigger != null && outKitchenTrigger != null;
-    private JoystickController? Movement => Player.InstanceOrNull?.joystickController;
+
+    protected override TutoSteps Done => TutoSteps.Done;
+    protected override string EventPrefix => StepEventPrefix;
 
     /// <summary>The restaurant's start-up hands the script its data; it runs only in the old-tutorial sets.</summary>
     public void InitByRestaurantManager(RestaurantData data)
@@ -86,35 +65,12 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         {
             if (chunk.unlocked) chunksToPurchaseAfterTutorialDone = true;
         }
-        int saved = Store.GetInt(Chunk.TutorialStepKey);
-        // The step key is shared with the new script: a value this script does not know counts as done.
-        var step = saved >= 0 && saved <= (int)TutoSteps.Done ? (TutoSteps)saved : TutoSteps.Done;
+        var step = SavedStep();
         data.HasTutorial = step != TutoSteps.Done;
         StartRoutine(Run(step));
     }
 
-    /// <summary>True without a running script, or once the running one is past <paramref name="step"/>.</summary>
-    public bool IsStepPassed(int step) => !active || (int)currentStep > step;
-
-    private IEnumerator Run(TutoSteps step)
-    {
-        while (true)
-        {
-            currentStep = step;
-            Store.SetInt(Chunk.TutorialStepKey, (int)step);
-            if (step == TutoSteps.Done)
-            {
-                Finish();
-                yield return TableTour();
-                yield break;
-            }
-            yield return Play(step);
-            EventsBuffer.InstanceOrNull?.TrackDesignEvent(StepEventPrefix + step, TimeEventCounter.InstanceOrNull?.GetTotalSecondsPlayed() ?? 0);
-            step = Next(step);
-        }
-    }
-
-    private static TutoSteps Next(TutoSteps step) => step switch
+    protected override TutoSteps Next(TutoSteps step) => step switch
     {
         TutoSteps.CustomerFocus => WithoutCooking ? TutoSteps.TakeBurger : TutoSteps.BurgerPreparation,
         TutoSteps.BurgerPreparation => TutoSteps.TakeBurger,
@@ -125,7 +81,7 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         _ => TutoSteps.Done,
     };
 
-    private IEnumerator Play(TutoSteps step) => step switch
+    protected override IEnumerator Play(TutoSteps step) => step switch
     {
         TutoSteps.CustomerFocus => CustomerFocus(),
         TutoSteps.BurgerPreparation => Cook(burgerWorktop, burgerPreparationPointerTarget, FoodPlateBank.foodStep.STEP1),
@@ -143,7 +99,7 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
     {
         if (restaurantData == null) return;
         restaurantData.foodBank.foodStepState = dishes;
-        if (juiceWorktop != null) juiceWorktop.GameObject.SetActive(WithoutCooking);
+        ShowJuice(WithoutCooking);
         if (WithoutCooking)
         {
             // The chefs cook everything; the kitchen stays closed to the avatar.
@@ -163,12 +119,6 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         }
     }
 
-    private static void SetWorktop(Worktop? worktop, bool available)
-    {
-        if (available) worktop?.SetAvailable();
-        else worktop?.SetUnavailable();
-    }
-
     // ---- steps ----
 
     private IEnumerator CustomerFocus()
@@ -178,33 +128,7 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         {
             while (dishes[0].MealPlatesAvailableCount <= 1) yield return null;
         }
-        Movement?.DeactiveController();
-        var customers = restaurantData!.activeCustomers;
-        while (customers.Count == 0) yield return null;
-        if (camPointTarget != null)
-        {
-            camPointTarget.Transform.Position = Midpoint(customers);
-            camPointTarget.SetActiveTarget(FocusOffset, Vector3.Zero, true, false);
-            camPointTarget.ActivateCamera();
-            while (customers.Count > 0 && !customers[0].seated)
-            {
-                var toward = Midpoint(customers);
-                camPointTarget.Transform.Position = Vector3.Lerp(camPointTarget.Transform.Position, toward, MathUtil.Clamp01(Time.DeltaTime * 10f));
-                yield return null;
-            }
-            if (firstChunk != null) yield return Glide(firstChunk.Transform.Position, 1f, eased: false);
-            camPointTarget.DeactivateCamera();
-        }
-        Movement?.ActiveController();
-    }
-
-    /// <summary>The middle of the customers present (the design's first two; one customer is that one).</summary>
-    private static Vector3 Midpoint(List<Customer> customers)
-    {
-        int n = Math.Min(2, customers.Count);
-        var sum = Vector3.Zero;
-        for (int i = 0; i < n; i++) sum += customers[i].Transform.Position;
-        return n == 0 ? Vector3.Zero : sum / n;
+        yield return WatchFirstCustomers();
     }
 
     private IEnumerator Cook(Worktop? worktop, PointerTarget? pointer, FoodPlateBank.foodStep dishes)
@@ -212,105 +136,22 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         bool burger = worktop == burgerWorktop;
         Lock(dishes, burger, !burger, tablesClosed: true);
         if (worktop == null) yield break;
-        if (!Easier && HasDoor && !inKitchenTrigger!.playerInside)
-        {
-            inKitchenDoorPointerTarget?.Activation();
-            while (!inKitchenTrigger.playerInside) yield return null;
-            inKitchenDoorPointerTarget?.Deactivation();
-            if (burger) kitchenDoorBlocker?.SetActive(true);
-        }
-        miniGameStarted = miniGameExited = false;
-        worktop.onMiniGameStart += OnMiniGameStart;
-        pointer?.Activation();
-        while (!miniGameStarted) yield return null;
-        pointer?.Deactivation();
-        worktop.onMiniGameExit += OnMiniGameExit;
-        worktop.StartTuto();
-        while (!miniGameExited) yield return null;
-        worktop.EndTuto();
+        yield return GuidedCooking(worktop, pointer, keepInKitchen: burger);
         if (burger) worktop.SetUnavailable();
-        if (!Easier) kitchenDoorBlocker?.SetActive(false);
-    }
-
-    private void OnMiniGameStart()
-    {
-        miniGameStarted = true;
-        if (burgerWorktop != null) burgerWorktop.onMiniGameStart -= OnMiniGameStart;
-        if (broccoliWorktop != null) broccoliWorktop.onMiniGameStart -= OnMiniGameStart;
-    }
-
-    private void OnMiniGameExit()
-    {
-        miniGameExited = true;
-        if (burgerWorktop != null) burgerWorktop.onMiniGameExit -= OnMiniGameExit;
-        if (broccoliWorktop != null) broccoliWorktop.onMiniGameExit -= OnMiniGameExit;
     }
 
     private IEnumerator TakeBurger()
     {
         Lock(FoodPlateBank.foodStep.STEP1, burger: false, broccoli: false, tablesClosed: true);
-        if (!Easier && !WithoutCooking && HasDoor && inKitchenTrigger!.playerInside)
-        {
-            outKitchenDoorPointerTarget?.Activation();
-            while (!outKitchenTrigger!.playerInside) yield return null;
-            outKitchenDoorPointerTarget?.Deactivation();
-        }
-        var dish = restaurantData!.foodBank.foodPlateDatas.FirstOrDefault();
-        var slot = restaurantData.GetSlotFood(dish);
-        var stack = Player.InstanceOrNull?.myServingComponent;
-        grabbed = false;
-        if (slot != null) slot.onPlayerGrab += OnGrab;
-        burgerFoodSlotPointerTarget?.Activation();
-        while (true)
-        {
-            if (grabbed)
-            {
-                // Without dish cleaning the avatar takes enough for the whole first table (never its fake places).
-                if (!DVR.WITHOUT_CLEANING || dish == null || stack == null) break;
-                if (stack.IsHandsContainFood_count(dish) >= PlatesTheFirstTableStillWants(stack)) break;
-            }
-            yield return null;
-        }
-        if (slot != null) slot.onPlayerGrab -= OnGrab;
-        burgerFoodSlotPointerTarget?.Deactivation();
-    }
-
-    private void OnGrab() => grabbed = true;
-
-    /// <summary>What the first table's order still lacks, at most what the avatar can carry.</summary>
-    private int PlatesTheFirstTableStillWants(ServingComponent stack)
-    {
-        if (firstChunk?.table is not Table table || !table.waitingForServe) return 1;
-        return Math.Max(1, Math.Min(table.customerWantedFoodNumber - table.slotServed, stack.Capacity()));
+        if (!WithoutCooking) yield return OutOfTheKitchen();
+        yield return TakePlates(restaurantData!.foodBank.foodPlateDatas.FirstOrDefault(), burgerFoodSlotPointerTarget);
     }
 
     private IEnumerator ServingTable()
     {
         Lock(FoodPlateBank.foodStep.STEP1, burger: false, broccoli: false, tablesClosed: true);
-        while (firstChunk?.table is not Table) yield return null;
-        var table = (Table)firstChunk.table!;
-        tableServed = customersOut = false;
-        table.onCompletelyServed += OnServed;
-        table.onCustomersOut += OnCustomersOut;
-        firstTablePointerTarget?.Activation();
-        while (!tableServed) yield return null;
-        firstTablePointerTarget?.Deactivation();
-        if (camPointTarget != null)
-        {
-            camPointTarget.Transform.Position = table.Transform.Position;
-            camPointTarget.SetActiveTarget(FocusOffset, Vector3.Zero, true, false);
-            camPointTarget.ActivateCamera();
-        }
-        Movement?.DeactiveController();
-        while (!customersOut) yield return null;
-        camPointTarget?.DeactivateCamera();
-        Movement?.ActiveController();
-        table.onCompletelyServed -= OnServed;
-        table.onCustomersOut -= OnCustomersOut;
+        yield return ServeTheFirstTable(watch: true);
     }
-
-    private void OnServed() => tableServed = true;
-    private void OnCustomersOut() => customersOut = true;
 
     private IEnumerator PurchaseTable()
     {
@@ -319,12 +160,12 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         bool shown = false;
         while (!chunkToPurchase.unlocked)
         {
-            bool affordable = MoneyManager.InstanceOrNull is { } wallet && wallet.HasMoney(chunkToPurchase.priceRemaining);
-            if (affordable && purchaseTablePointerTarget is { active: false }) purchaseTablePointerTarget.Activation();
-            else if (!affordable && purchaseTablePointerTarget is { active: true }) purchaseTablePointerTarget.Deactivation();
+            bool affordable = Affords(chunkToPurchase.priceRemaining);
+            Toggle(purchaseTablePointerTarget, affordable);
             if (affordable && !shown)
             {
                 shown = true;
+                Pulse(chunkToPurchase);
                 yield return ShowPlace(chunkToPurchase.Transform.Position, PurchaseFocusOffset);
             }
             yield return null;
@@ -369,13 +210,15 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         }
         foreach (var r in records) r.onHire -= OnHired;
         workerUIOpeningPointPointerTarget?.Deactivation();
+        // The hire is made on the staff page: shut it, or the new worktop and the rating question come up behind it.
+        if (upgradesUI is { opened: true }) upgradesUI.Close();
         yield return Wait.Seconds(1f);
         if (juiceWorktop != null)
         {
             // The reward of the first hire: a new worktop appears.
             yield return ShowPlace(juiceWorktop.Transform.Position, HighFocusOffset, () =>
             {
-                juiceWorktop.GameObject.SetActive(true);
+                ShowJuice(true);
                 juiceWorktop.SetAvailable();
             });
         }
@@ -390,14 +233,28 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
 
     private void OnHired() => hired = true;
 
-    private void Finish()
+    /// <summary>The juice worktop, and juice on its counter and in the plates panel, come and go together.</summary>
+    private void ShowJuice(bool shown)
+    {
+        if (juiceWorktop == null) return;
+        juiceWorktop.GameObject.SetActive(shown);
+        if (juiceWorktop.foodPlateData != null) juiceWorktop.foodPlateData.OnOffer = shown;
+    }
+
+    protected override IEnumerator Finish()
+    {
+        SetDone();
+        yield return TableTour();
+    }
+
+    private void SetDone()
     {
         isDone = true;
         active = false;
         if (restaurantData == null) return;
         restaurantData.HasTutorial = false;
         restaurantData.foodBank.foodStepState = FoodPlateBank.foodStep.NONE;
-        juiceWorktop?.GameObject.SetActive(true);
+        ShowJuice(true);
         if (!WithoutCooking)
         {
             burgerWorktop?.SetAvailable();
@@ -415,6 +272,8 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         while (MoneyManager.InstanceOrNull is not { } wallet || wallet.Money < TableTourMoney) yield return null;
         chunksToPurchaseAfterTutorialDone = true;
         if (chunksToPurchaseAfterTutorial.Any(c => c.unlocked) || camPointTarget == null) yield break;
+        float radius = chunksToPurchaseAfterTutorial[0].unlocker?.detectionRadius ?? 0f;
+        foreach (var chunk in chunksToPurchaseAfterTutorial) Pulse(chunk);
         Movement?.DeactiveController();
         camPointTarget.Transform.Position = Player.InstanceOrNull?.Transform.Position ?? chunksToPurchaseAfterTutorial[0].Transform.Position;
         camPointTarget.SetActiveTarget(new Vector3(0.5f, 12, -12), Vector3.Zero, true, false);
@@ -422,49 +281,21 @@ public sealed class TutorialSystemOLD : Component, IOldTutorial
         yield return Glide(chunksToPurchaseAfterTutorial[0].Transform.Position, 1f / 1.2f, eased: false);
         yield return Glide(chunksToPurchaseAfterTutorial[^1].Transform.Position, 1f / 0.8f, eased: false);
         yield return Wait.Seconds(0.5f);
+        foreach (var chunk in chunksToPurchaseAfterTutorial)
+        {
+            if (chunk.unlocker != null) chunk.unlocker.detectionRadius = radius;
+        }
         camPointTarget.DeactivateCamera();
         Movement?.ActiveController();
     }
 
-    // ---- camera ----
-
-    /// <summary>Takes the camera from the avatar to a place, shows it, and gives it back.</summary>
-    private IEnumerator ShowPlace(Vector3 place, Vector3 offset, Action? atPlace = null)
+    /// <summary>A pad the camera is about to show: its price up from anywhere, and a few beats so the eye finds it.</summary>
+    private static void Pulse(Chunk chunk)
     {
-        if (camPointTarget == null)
-        {
-            atPlace?.Invoke();
-            yield break;
-        }
-        Movement?.DeactiveController();
-        camPointTarget.Transform.Position = Player.InstanceOrNull?.Transform.Position ?? place;
-        camPointTarget.SetActiveTarget(offset, Vector3.Zero, true, false);
-        camPointTarget.ActivateCamera();
-        yield return Glide(place, 1f, eased: true);
-        atPlace?.Invoke();
-        yield return Wait.Seconds(1f);
-        camPointTarget.DeactivateCamera();
-        Movement?.ActiveController();
-    }
-
-    private IEnumerator Glide(Vector3 to, float seconds, bool eased)
-    {
-        var point = camPointTarget!.Transform;
-        var from = point.Position;
-        float t = 0f;
-        while (t < 1f)
-        {
-            t = Math.Min(1f, t + Time.DeltaTime / Math.Max(0.01f, seconds));
-            float f = eased ? (1f - MathF.Cos(MathF.PI * t)) / 2f : t;
-            point.Position = Vector3.Lerp(from, to, f);
-            yield return null;
-        }
-    }
-
-    private static void Toggle(PointerTarget? pointer, bool on)
-    {
-        if (pointer == null) return;
-        if (on && !pointer.active) pointer.Activation();
-        else if (!on && pointer.active) pointer.Deactivation();
+        if (chunk.unlocker is not { } pad) return;
+        pad.detectionRadius = ShownPadRadius;
+        pad.Transform.KillTweens();
+        pad.Transform.LocalScale = Vector3.One;
+        pad.Transform.TweenScale(1.3f, 0.3f).SetDelay(0.2f).SetLoops(6, LoopType.Yoyo);
     }
 }

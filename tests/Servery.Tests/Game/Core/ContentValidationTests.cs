@@ -104,6 +104,8 @@ public sealed class ContentValidationTests : IDisposable
         { "restaurants/USA_Old.json", "workers[6].cleaningSpeedLimits", "[0, 1]", "restaurants/USA_Old.json", "$.workers[6].cleaningSpeedLimits|more than 0 plates per second" },
         { "restaurants/USA_Old.json", "dishwashing.cleanPiles", "[[-9, 20]]", "restaurants/USA_Old.json", "$.dishwashing.cleanPiles|one point per plate stock (3)" },
         { "restaurants/Japan_Old.json", "dishwashing.sinks", "[]", "restaurants/Japan_Old.json", "$.dishwashing.sinks|at least one sink" },
+        { "restaurants/USA_Old.json", "dishwashing.plates.baseUpgradeValue", "0", "restaurants/USA_Old.json", "$.dishwashing.plates.baseUpgradeValue|must be between 1 and 1000" },
+        { "restaurants/Italy_Old.json", "dishwashing.plates.upgrade_title", "\" \"", "restaurants/Italy_Old.json", "$.dishwashing.plates.upgrade_title|must not be empty" },
         { "world.json", "oldTutorial[1]", "\"Nowhere.json\"", "world.json", "$.oldTutorial[1]|restaurants/Nowhere.json, which does not exist" },
         { "world.json", "oldTutorial[2]", "\"USA_Old.json\"", "world.json", "$.oldTutorial[2]|listed twice" },
         { "world.json", "newTutorial", "[]", "world.json", "$.newTutorial|non-empty array" },

@@ -90,12 +90,13 @@ public class SettingsTests
         world.RunFor(0.3f);
         Assert.False(panel.canvas.IsVisible);
 
-        // Back with the panel shut does not open it again.
+        // The press that shut it did not open it again; a later Back, with nothing else to close, does.
+        Assert.False(panel.opened);
         world.Scene.Input.SetAction(InputAction.Back, true);
         world.Step();
         world.Scene.Input.SetAction(InputAction.Back, false);
         world.RunFor(0.3f);
-        Assert.False(panel.opened);
+        Assert.True(panel.opened);
     }
 
     [Theory]

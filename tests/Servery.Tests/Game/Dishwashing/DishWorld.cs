@@ -94,10 +94,15 @@ internal sealed class DishWorld
     /// Rubs the plate on the sink with the walking keys, as a keyboard player does: towards the nearest dirt point
     /// left, until the plate is washed. False when it was not washed within the time.
     /// </summary>
-    public bool RubPlate(float limit = 10f)
+    public bool RubPlate(float limit = 10f) => RubPlate(World, Sink, limit);
+
+    /// <summary>Washes plates on the open sink until it closes or <paramref name="count"/> plates were washed; the stocks washed, in order.</summary>
+    public List<ContainerData> WashPlates(int count) => WashPlates(World, Sink, count);
+
+    /// <summary><see cref="RubPlate(float)"/> at any sink of any world.</summary>
+    public static bool RubPlate(TestWorld world, DishwashingArea sink, float limit = 10f)
     {
-        var input = Scene.Input;
-        var sink = Sink;
+        var input = world.Scene.Input;
         var sponge = (Sponge)sink.sponge!;
         for (float t = 0; t < limit; t += TestWorld.Frame)
         {
@@ -109,17 +114,17 @@ internal sealed class DishWorld
             }
             var target = plate.myCleaningPoint.Where(p => !p.isCleaned).Select(p => p.Transform.Position).DefaultIfEmpty(plate.Transform.Position)
                 .OrderBy(p => Vector3.DistanceSquared(p, sponge.Transform.Position)).First();
-            input.SetMoveAxis(Steer(target - sponge.Transform.Position));
-            World.Step();
+            input.SetMoveAxis(Steer(world.Scene, target - sponge.Transform.Position));
+            world.Step();
         }
         input.SetMoveAxis(Vector2.Zero);
         return false;
     }
 
     /// <summary>Keys for a move on the ground as the camera sees it: right on the screen and away from the camera.</summary>
-    private Vector2 Steer(Vector3 d)
+    private static Vector2 Steer(Scene scene, Vector3 d)
     {
-        var forward = Scene.Camera.Target - Scene.Camera.Position;
+        var forward = scene.Camera.Target - scene.Camera.Position;
         forward.Y = 0;
         forward = Vector3.Normalize(forward);
         // The world is left-handed: seen along +z, +x is on the screen's right.
@@ -128,19 +133,23 @@ internal sealed class DishWorld
         return axis.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(axis);
     }
 
-    /// <summary>Washes plates on the open sink until it closes or <paramref name="count"/> plates were washed; the stocks washed, in order.</summary>
-    public List<ContainerData> WashPlates(int count)
+    /// <summary><see cref="WashPlates(int)"/> at any sink of any world.</summary>
+    public static List<ContainerData> WashPlates(TestWorld world, DishwashingArea sink, int count)
     {
+        void Until(Func<bool> done, string what)
+        {
+            for (float t = 0; t < 2f && !world.Use(done); t += TestWorld.Frame) world.Step();
+            Assert.True(world.Use(done), what);
+        }
         var washed = new List<ContainerData>();
-        var sink = Sink;
         for (int i = 0; i < count && sink.playing; i++)
         {
-            RunUntil(() => !sink.playing || sink.currentPlates.Any(p => p.onCleaningPlace), 2f, "a plate lies on the sink");
+            Until(() => !sink.playing || sink.currentPlates.Any(p => p.onCleaningPlace), "a plate lies on the sink");
             if (!sink.playing) break;
             var stock = sink.currentPlates[0].containerData!;
-            Assert.True(RubPlate(), "the plate was rubbed clean");
+            Assert.True(RubPlate(world, sink), "the plate was rubbed clean");
             washed.Add(stock);
-            RunUntil(() => !sink.playing || sink.currentPlates.Count == 0 || !sink.currentPlates[0].cleaned, 2f, "the washed plate leaves the sink");
+            Until(() => !sink.playing || sink.currentPlates.Count == 0 || !sink.currentPlates[0].cleaned, "the washed plate leaves the sink");
         }
         return washed;
     }

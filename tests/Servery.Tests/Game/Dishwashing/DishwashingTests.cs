@@ -8,12 +8,45 @@ namespace Servery.Tests.Game.Dishwashing;
 public class DishwashingTests
 {
     [Fact]
-    public void Without_dish_cleaning_no_washing_corner_is_built()
+    public void Without_dish_cleaning_no_washing_corner_is_built_and_no_dishwasher_is_for_hire()
     {
         var w = TestWorld.New().Start().RunUntilInitiated();
         var data = w.Use(() => w.Transitions.ActiveRestaurantData);
         Assert.Null(data.dishwashingManager);
         Assert.Empty(w.Scene.FindObjectsOfType<DishwashingArea>());
+        Assert.Empty(data.dishwasherIADatas);
+        Assert.DoesNotContain(data.AllWorkerDatas(), r => r is Servery.Game.Staff.DishwasherIAData);
+        // The plate upgrade keeps its counter values.
+        Assert.Equal("Counter Plates", data.numberPlatesData!.upgrade_title);
+        Assert.Equal(4f, data.numberPlatesData.currentValue);
+    }
+
+    [Fact]
+    public void With_dish_cleaning_every_stock_holds_the_washing_corners_plates_and_the_upgrade_adds_one_to_each()
+    {
+        var w = DishWorld.Start();
+        var upgrade = w.Data.numberPlatesData!;
+        Assert.Equal("Plates", upgrade.upgrade_title);
+        Assert.Single(w.Data.dishwasherIADatas);
+        foreach (var stock in w.Stocks)
+        {
+            Assert.Equal(8, stock.PlateTotal);
+            Assert.Equal(8, stock.CleanCount);
+        }
+        // Every plate the last level gives has its place on the piles from the start.
+        Assert.All(w.Manager.cleanSupports, pile => Assert.Equal(8 + upgrade.maxLevel, pile.pilePlates.Count));
+
+        w.Dirty(w.Stocks[0], 2);
+        w.Do(upgrade.Upgrade);
+
+        foreach (var stock in w.Stocks)
+        {
+            Assert.Equal(9, stock.PlateTotal);
+            Assert.Equal(9, w.Accounted(stock));
+        }
+        Assert.Equal(7, w.Stocks[0].CleanCount);
+        Assert.Equal(9, w.Stocks[1].CleanCount);
+        Assert.Equal(9, w.Manager.cleanSupports[1].ShownPlates);
     }
 
     [Fact]

@@ -76,6 +76,13 @@ public class PlateConservationTests
         w.Do(() => w.Scene.Application.Quit());
         var again = DishWorld.Start(store);
         CheckEveryStock(again, 0);
-        foreach (var stock in again.Stocks) Assert.Equal(0, stock.currentCleaningPlatesCount);
+        // Only plates the hired dishwasher took since the start are being washed (on a sink or flying to a pile): the one
+        // on the sink at the quit came back clean.
+        foreach (var stock in again.Stocks)
+        {
+            int onSinks = again.Manager.myDishwashingAreas.Sum(a => a.currentPlates.Count(p => p.containerData == stock))
+                + again.Manager.platesGoingToPile.Count(p => p.containerData == stock);
+            Assert.Equal(onSinks, stock.currentCleaningPlatesCount);
+        }
     }
 }

@@ -18,7 +18,9 @@ public class UpgradesInTheWorldTests
             foreach (var manager in world.Transitions.restaurantManagers)
             {
                 var data = manager.data;
-                Assert.Equal("Counter Plates", data.numberPlatesData?.upgrade_title);
+                // With washing the same upgrade gives every plate stock its plates, under the washing corner's title.
+                bool washing = !set.Item1 && !set.Item2;
+                Assert.Equal(washing ? "Plates" : "Counter Plates", data.numberPlatesData?.upgrade_title);
                 Assert.Equal("Dish Price", data.dishPriceData?.upgrade_title);
                 Assert.Equal("Carrying Capacity", data.serviceCapacityData?.upgrade_title);
                 Assert.Single(data.allUpgradeDatas.OfType<UpgradeDataCashMachine>());

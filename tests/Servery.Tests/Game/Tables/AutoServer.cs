@@ -1,6 +1,7 @@
 using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
+using Servery.Game.Dishwashing;
 using Servery.Game.Economy;
 using Servery.Game.Service;
 
@@ -11,7 +12,8 @@ namespace Servery.Tests.Game.Tables;
 /// table wants, stands there until its hands hold what that table still needs (or are full), walks into the table,
 /// waits for the bills and collects them, and goes on with the next table. VIP groups waiting at their points get the
 /// avatar too, and the offer is taken or declined in turn. The kitchen is played by topping the counters up. It also
-/// books every payout a table makes, so a test can check that the wallet got exactly that. It is stepped by its
+/// books every payout a table makes, so a test can check that the wallet got exactly that. With dish cleaning it can
+/// also wash: it walks to the sink and rubs the plates with the keys, as a keyboard player does. It is stepped by its
 /// caller before each frame (a plain class, so tests and benchmarks alike can use it).
 /// </summary>
 internal sealed class AutoServer
@@ -51,6 +53,23 @@ internal sealed class AutoServer
     private float clock;
     private int rotation;
 
+    /// <summary>
+    /// With dish cleaning: the avatar goes to wash once this many plates are dirty in all, and at once when a waiting
+    /// table's dish has nothing left but dirty plates (when no dishwasher washes); 0 leaves the washing to others.
+    /// </summary>
+    public int washAt { get; init; }
+
+    /// <summary>Visits to the sink that opened its game, plates the avatar washed there, and game seconds spent on it (walk included).</summary>
+    public int sinkTrips;
+    public int platesWashed;
+    public float secondsWashing;
+
+    /// <summary>
+    /// Game seconds during which some table waited for a dish that could not come without washing: none at its
+    /// counter, carried or being cooked, and no clean plate left in its stock.
+    /// </summary>
+    public float starvedSeconds;
+
     public int tablesServed;
     public int vipOffersTaken;
     public int vipOffersDeclined;
@@ -63,6 +82,8 @@ internal sealed class AutoServer
         ToTable,
         AtTable,
         ToVipZone,
+        ToSink,
+        AtSink,
     }
 
     private readonly List<Vector3> path = new(64);
@@ -74,6 +95,8 @@ internal sealed class AutoServer
     private float taskTime;
     private float kitchenClock;
     private bool acceptNextVip = true;
+    private ContainerDishwashing? countedPlate;
+    private bool sinkOpened;
 
     public AutoServer(Scene scene, RestaurantData data, Player player)
     {
@@ -98,6 +121,7 @@ internal sealed class AutoServer
         DeclineGoldenCard();
         WatchOrders();
         RunKitchen(dt);
+        if (AnyStarved()) starvedSeconds += dt;
         taskTime += dt;
         var stack = player.myServingComponent!;
         switch (task)
@@ -130,6 +154,14 @@ internal sealed class AutoServer
                 // up on the way past, or on a round of the floor when nobody is waiting.
                 if (taskTime > 0.3f && (target == null || !target.waitingForServe || !HoldsWanted(stack, target) || taskTime > 8f)) Begin(Task.Idle);
                 break;
+            case Task.ToSink:
+                secondsWashing += dt;
+                if (Walk(dt)) Begin(Task.AtSink);
+                break;
+            case Task.AtSink:
+                secondsWashing += dt;
+                Wash();
+                break;
             case Task.ToVipZone:
                 if (Walk(dt) || taskTime > 20f)
                 {
@@ -146,6 +178,11 @@ internal sealed class AutoServer
         if (customers?.playerDetectorVIP != null && customers.playerDetectorVIP.Enabled)
         {
             GoTo(customers.Transform.Position, Task.ToVipZone);
+            return;
+        }
+        if (WantsToWash(out var mat))
+        {
+            GoTo(mat, Task.ToSink);
             return;
         }
         target = OldestWaitingTable();
@@ -318,7 +355,10 @@ internal sealed class AutoServer
         }
     }
 
-    /// <summary>The cooks: a plate now and then on every counter that is below its cap.</summary>
+    /// <summary>
+    /// The cooks: a plate now and then on every counter that is below its cap; with dish cleaning each dish takes a
+    /// clean plate of its stock, as at a worktop, and none is cooked while the stock is out.
+    /// </summary>
     private void RunKitchen(float dt)
     {
         kitchenClock += dt;
@@ -326,8 +366,128 @@ internal sealed class AutoServer
         kitchenClock = 0;
         foreach (var counterDish in counters.Keys)
         {
-            if (IsCooked(counterDish) && !counterDish.IsFull()) counterDish.MealPlatePrepared(1);
+            if (!IsCooked(counterDish) || counterDish.IsFull()) continue;
+            if (!DVR.WITHOUT_CLEANING)
+            {
+                if (counterDish.containerData?.HasCleanPlate() != true) continue;
+                counterDish.TakeCleanPlate(1);
+            }
+            counterDish.MealPlatePrepared(1);
         }
+    }
+
+    private DishwashingArea? FreeSink()
+    {
+        var manager = data.dishwashingManager;
+        if (manager == null) return null;
+        foreach (var sink in manager.myDishwashingAreas)
+        {
+            if (!sink.lockedArea) return sink;
+        }
+        return null;
+    }
+
+    private bool WantsToWash(out Vector3 mat)
+    {
+        mat = default;
+        var manager = data.dishwashingManager;
+        if (washAt <= 0 || manager == null || !manager.HasDirtyContainers()) return false;
+        int dirty = manager.GetTotalDirtyContainersCount();
+        bool dishwasherBusy = manager.availableDishwashers.Count > 0;
+        if (dirty < washAt && (dishwasherBusy || !AnyStarved())) return false;
+        var sink = FreeSink();
+        if (sink == null) return false;
+        mat = sink.Transform.Position + Vector3.Transform(new Vector3(0, 0, DishwashingBuilder.MatCenter.Y), sink.Transform.Rotation);
+        return true;
+    }
+
+    private bool AnyStarved()
+    {
+        if (DVR.WITHOUT_CLEANING) return false;
+        foreach (var pair in waiting)
+        {
+            var table = pair.Key;
+            var wanted = table.customerWantedFood;
+            if (!table.waitingForServe || wanted?.containerData == null) continue;
+            if (wanted.MealPlatesAvailableCount > 0 || wanted.ServingMealPlatesCount > 0 || wanted.MealPlatesInPreparationCount > 0) continue;
+            if (!wanted.containerData.HasCleanPlate()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// At the sink: waits for its game to open, then rubs the plate on it towards the nearest dirt left, with the keys,
+    /// until the game closes (nothing left dirty); it leaves after a minute of washing whatever is left.
+    /// </summary>
+    private void Wash()
+    {
+        var sink = FreeSink();
+        var input = scene.Input;
+        if (sink == null || (!sink.playing && (sinkOpened || taskTime > 4f)))
+        {
+            if (sinkOpened) sinkTrips++;
+            sinkOpened = false;
+            countedPlate = null;
+            input.SetMoveAxis(Vector2.Zero);
+            Begin(Task.Idle);
+            return;
+        }
+        if (!sink.playing) return;
+        sinkOpened = true;
+        if (taskTime > 60f)
+        {
+            sink.ExitMiniGame();
+            return;
+        }
+        var plate = sink.currentPlates.Count > 0 ? sink.currentPlates[0] : null;
+        if (plate == null || !plate.onCleaningPlace || plate.cleaned)
+        {
+            if (plate is { cleaned: true } && plate != countedPlate)
+            {
+                platesWashed++;
+                countedPlate = plate;
+            }
+            input.SetMoveAxis(Vector2.Zero);
+            return;
+        }
+        countedPlate = null;
+        input.SetMoveAxis(RubKeys(scene, sink));
+    }
+
+    /// <summary>
+    /// The keys that rub the plate on the sink: towards the nearest dirt left, as the camera sees the ground; none
+    /// while no plate lies there to wash.
+    /// </summary>
+    public static Vector2 RubKeys(Scene scene, DishwashingArea sink)
+    {
+        if (sink.sponge == null || sink.currentPlates.Count == 0) return Vector2.Zero;
+        var plate = sink.currentPlates[0];
+        if (!plate.onCleaningPlace || plate.cleaned) return Vector2.Zero;
+        var sponge = sink.sponge.Transform.Position;
+        var goal = plate.Transform.Position;
+        float nearest = float.MaxValue;
+        foreach (var point in plate.myCleaningPoint)
+        {
+            if (point.isCleaned) continue;
+            float d = Vector3.DistanceSquared(point.Transform.Position, sponge);
+            if (d < nearest)
+            {
+                nearest = d;
+                goal = point.Transform.Position;
+            }
+        }
+        return Steer(scene, goal - sponge);
+    }
+
+    /// <summary>The keys for a move on the ground as the camera sees it: right on the screen and away from the camera.</summary>
+    private static Vector2 Steer(Scene scene, Vector3 d)
+    {
+        var forward = scene.Camera.Target - scene.Camera.Position;
+        forward.Y = 0;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var axis = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward));
+        return axis.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(axis);
     }
 
     private void Begin(Task next)
