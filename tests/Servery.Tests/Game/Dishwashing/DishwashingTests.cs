@@ -143,6 +143,38 @@ public class DishwashingTests
         Assert.Equal(burger.PlateTotal, w.Accounted(burger));
     }
 
+    [Fact]
+    public void With_every_washable_plate_of_a_stock_in_use_the_sink_takes_no_plate_from_it_until_one_comes_back()
+    {
+        var w = DishWorld.Start();
+        var burger = w.Stocks[0];
+        w.Dirty(burger, 2);
+        // Every washable plate object of the stock is out (on sinks or flying, in a busier corner than this one).
+        var inUse = new List<ContainerDishwashing>();
+        w.Do(() =>
+        {
+            while (w.Manager.GetInactivePlates(burger) is { } plate) inUse.Add(plate);
+        });
+        Assert.Equal(DishwashingManager.PlatesPerStock, inUse.Count);
+
+        w.EnterSink();
+        w.RunFor(0.5f);
+        Assert.Empty(w.Sink.currentPlates);
+        Assert.Equal(2, burger.DirtyCount);
+        Assert.Equal(0, burger.currentCleaningPlatesCount);
+        Assert.Equal(burger.PlateTotal, w.Accounted(burger));
+        w.World.Press(InputAction.Back);
+
+        // One comes back: the next visit washes with it.
+        w.Do(() => w.Manager.PutPlateInInactivePool(inUse[0]));
+        w.AvatarAway();
+        w.Step().Step();
+        w.EnterSink();
+        Assert.Equal(new[] { burger }, w.WashPlates(1));
+        Assert.Equal(1, burger.DirtyCount);
+        Assert.Equal(burger.PlateTotal, w.Accounted(burger));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(360, 640)]
