@@ -11,6 +11,9 @@ public static class GoldCardBuilder
 {
     public const float TriggerRadius = 0.9f;
 
+    /// <summary>Radians about the card's width: nearly square to the game camera's view down onto the floor.</summary>
+    public const float FloorTilt = 0.85f;
+
     public static GoldCardRewardItem Build(Scene scene, TableServedData servedByAvatar, MoneyData money, GoldCardContent settings)
     {
         var cardRef = new GoldCardRef();
@@ -22,8 +25,9 @@ public static class GoldCardBuilder
         var card3D = visual.CreateChild("Card");
         card3D.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         var gold = OvertimeBonusSetup.Gold;
-        // A playing card tilted toward the camera, gold with a bright inner panel and a star-like diamond.
-        card3D.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f);
+        // A playing card leaning back so that its face looks up at the game camera (which stands high on the -z side),
+        // gold with a bright inner panel and a star-like diamond.
+        card3D.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, FloorTilt);
         Looks.Add(card3D, ShapeKind.Box, new Vector3(0.8f, 1.1f, 0.06f), Vector3.Zero, gold);
         Looks.Add(card3D, ShapeKind.Box, new Vector3(0.62f, 0.92f, 0.07f), Vector3.Zero, new ColorRgba(1f, 0.92f, 0.55f));
         var diamond = card3D.CreateChild("Mark");

@@ -25,8 +25,26 @@ public sealed class GoldCardRewardItem : RewardItem
     /// <summary>The new script's "hire a chef" and the old script's "cook broccoli" steps: no card before them.</summary>
     public const int HireChiefStep = 9;
     public const int BroccoliPreparationStepOld = 4;
-    public static readonly Vector3 FocusOffset = new(0, 5, -5);
-    public static readonly Vector3 FocusAim = new(0, -2, 0);
+
+    // The close-up, from the card's place on the floor: the card comes up and toward the camera, past wherever the
+    // avatar stands on it (and past a tall stack of plates), and the camera looks a little below it, so the card fills
+    // the upper half of the screen with the waiter behind it and the offer panel below.
+    public static readonly Vector3 FocusOffset = new(0, 5.5f, -7.5f);
+    public static readonly Vector3 FocusAim = new(0, 1.5f, -1.5f);
+    public static readonly Vector3 RaisedCardOffset = new(0, 2.5f, -2.5f);
+    public const float RaiseSeconds = 0.5f;
+    public const float HopSeconds = 0.45f;
+
+    /// <summary>How far out of the bill burst the card lands.</summary>
+    public const float ThrowDistance = 2.6f;
+
+    /// <summary>
+    /// The least room between the card's landing and the avatar, beyond the card's trigger and the avatar's body,
+    /// so the offer opens when the player walks onto the card and never by itself as it lands.
+    /// </summary>
+    public const float LandingClearance = 1.8f;
+
+    private const int ThrowDirections = 12;
 
     public TableServedData? tableData;
     public MoneyData? moneyData;
@@ -46,6 +64,7 @@ public sealed class GoldCardRewardItem : RewardItem
     public float currentTime_Active;
     public bool canSpawn;
     public Vector3 card3DInitialLocalPos;
+    public Quaternion card3DInitialLocalRot = Quaternion.Identity;
 
     /// <summary>Turns slowly while the card waits on the floor, so it catches the eye.</summary>
     public Transform? spinner;
@@ -54,13 +73,21 @@ public sealed class GoldCardRewardItem : RewardItem
     /// <summary>The tutorial sets it so that the next chance is certain, whatever the timers.</summary>
     public bool force;
 
+    private readonly Action landed;
+
+    public GoldCardRewardItem() => landed = Landed;
+
     protected override void Awake()
     {
         base.Awake();
         reward_Name = Placement;
         if (refCardSO != null) refCardSO.goldCardRef = this;
         currentTime_Spawning = spawnDelayStart;
-        if (card3D != null) card3DInitialLocalPos = card3D.LocalPosition;
+        if (card3D != null)
+        {
+            card3DInitialLocalPos = card3D.LocalPosition;
+            card3DInitialLocalRot = card3D.LocalRotation;
+        }
         if (triggerGO != null) triggerGO.Enabled = false;
     }
 
@@ -69,7 +96,11 @@ public sealed class GoldCardRewardItem : RewardItem
         float dt = Time.DeltaTime;
         if (isActivated)
         {
-            if (opened) return;
+            if (opened)
+            {
+                HideWaiterCounter();
+                return;
+            }
             if (spinner != null) spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(Time.Time * spinDegreesPerSecond * Math.PI / 180 % (Math.PI * 2)));
             currentTime_Active -= dt;
             if (currentTime_Active <= 0f) DeactivateReward(false, false);
@@ -99,7 +130,8 @@ public sealed class GoldCardRewardItem : RewardItem
         var avatar = Player.InstanceOrNull;
         if (avatar == null || Vector3.Distance(avatar.Transform.Position, position) > ReachDistance) return;
 
-        if (triggerGO != null) triggerGO.Enabled = true;
+        // The trigger wakes when the card has landed: thrown out at the avatar's feet, it would open there at once.
+        if (triggerGO != null) triggerGO.Enabled = false;
         if (card3D != null) card3D.LocalPosition = card3DInitialLocalPos;
         ActivateReward(position, restaurant);
         Pop();
@@ -113,17 +145,48 @@ public sealed class GoldCardRewardItem : RewardItem
     // Out of the burst and onto the floor a little way off, in a hop: our floor physics is flat, so the throw is a tween.
     private void Pop()
     {
-        var random = Scene.Random;
-        float angle = (float)(random.NextDouble() * Math.PI * 2);
-        var landing = Transform.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 1.2f;
-        landing.Y = 0f;
+        var landing = Landing(Transform.Position);
         Scene.Tweens.Kill(Transform);
-        Transform.TweenMove(landing, 0.45f).SetEase(Ease.OutCubic);
+        Transform.TweenMove(landing, HopSeconds).SetEase(Ease.OutCubic).OnComplete(landed);
         if (card3D != null)
         {
             card3D.LocalPosition = card3DInitialLocalPos + new Vector3(0, 1.2f, 0);
-            card3D.TweenLocalMoveY(card3DInitialLocalPos.Y, 0.45f).SetEase(Ease.OutBounce);
+            card3D.TweenLocalMoveY(card3DInitialLocalPos.Y, HopSeconds).SetEase(Ease.OutBounce);
         }
+    }
+
+    private void Landed()
+    {
+        if (isActivated && !opened && triggerGO != null) triggerGO.Enabled = true;
+    }
+
+    /// <summary>
+    /// Where the throw comes down: a random way round the burst, on walkable floor (never inside a table or a wall) and
+    /// clear of the avatar; when no way is clear, the walkable landing farthest from it.
+    /// </summary>
+    private Vector3 Landing(Vector3 from)
+    {
+        var nav = Scene.Navigation;
+        var avatar = Player.InstanceOrNull?.Transform.Position;
+        float start = (float)(Scene.Random.NextDouble() * Math.PI * 2);
+        var best = new Vector3(from.X, 0f, from.Z);
+        float bestRoom = float.NegativeInfinity;
+        for (int i = 0; i < ThrowDirections; i++)
+        {
+            float angle = start + i * MathF.PI * 2 / ThrowDirections;
+            var at = from + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * ThrowDistance;
+            at.Y = 0f;
+            if (nav.BuildCount > 0 && !nav.SamplePosition(at, ThrowDistance, out at)) continue;
+            at.Y = 0f;
+            float room = avatar is { } a ? Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(a.X, a.Z)) : float.PositiveInfinity;
+            if (room >= LandingClearance) return at;
+            if (room > bestRoom)
+            {
+                bestRoom = room;
+                best = at;
+            }
+        }
+        return best;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -141,8 +204,35 @@ public sealed class GoldCardRewardItem : RewardItem
         Scene.Camera.Focus(camPointTarget);
         rewardValue = ComputeReward();
         opened = true;
+        HideWaiterCounter();
         rewardValueText?.SetText("+" + rewardValue.ToString(CultureInfo.InvariantCulture));
-        card3D?.TweenLocalMoveY(card3DInitialLocalPos.Y + 4f, 0.5f).SetEase(Ease.InOutSine);
+        // The spin stops square to the camera, whatever angle it had reached, so the card shows its face.
+        if (spinner != null)
+        {
+            Scene.Tweens.Kill(spinner);
+            spinner.TweenLocalRotate(Quaternion.Identity, RaiseSeconds).SetEase(Ease.OutCubic);
+        }
+        if (card3D != null)
+        {
+            Scene.Tweens.Kill(card3D);
+            card3D.TweenLocalMove(card3DInitialLocalPos + RaisedCardOffset, RaiseSeconds).SetEase(Ease.InOutSine);
+            card3D.TweenLocalRotate(RaisedCardRotation(), RaiseSeconds).SetEase(Ease.InOutSine);
+        }
+    }
+
+    // The "+N" of bills collected rides over the waiter's head, which is where the close-up looks: it waits until the
+    // card is done (the bills are credited all the same).
+    private static void HideWaiterCounter()
+    {
+        if (Player.InstanceOrNull?.moneyCounter is { active: true } counter) counter.Hide(false);
+    }
+
+    /// <summary>The raised card turned about its width to face the close-up camera square on.</summary>
+    public Quaternion RaisedCardRotation()
+    {
+        var card = card3DInitialLocalPos + RaisedCardOffset;
+        float tilt = MathF.Atan2(FocusOffset.Y - card.Y, card.Z - FocusOffset.Z);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt);
     }
 
     /// <summary>
@@ -187,6 +277,7 @@ public sealed class GoldCardRewardItem : RewardItem
         {
             Scene.Tweens.Kill(card3D);
             card3D.LocalPosition = card3DInitialLocalPos;
+            card3D.LocalRotation = card3DInitialLocalRot;
         }
     }
 }

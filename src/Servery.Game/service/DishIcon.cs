@@ -46,6 +46,7 @@ public sealed class DishIcon : Component
     private GameObject? Build(string sprite)
     {
         if (string.Equals(sprite, EmptyPlate, StringComparison.OrdinalIgnoreCase)) return BuildEmptyPlate();
+        if (string.Equals(sprite, Table.GoldenBurgerIcon, StringComparison.OrdinalIgnoreCase)) return BuildGoldenBurger();
         if (!TryLook(sprite, out var look)) return null;
         var root = Group(sprite);
         switch (look)
@@ -79,6 +80,22 @@ public sealed class DishIcon : Component
                 Part(root, new Vector2(0.34f, 0.62f), new Vector2(0.12f, 0.12f), new ColorRgba(0.2f, 0.6f, 0.2f), 0.06f);
                 break;
         }
+        return root;
+    }
+
+    /// <summary>The fever's order: a burger all in gold, so it reads on the white bubble and tells itself from a real burger.</summary>
+    private GameObject BuildGoldenBurger()
+    {
+        var root = Group(Table.GoldenBurgerIcon);
+        var outline = new ColorRgba(0.62f, 0.4f, 0.05f);
+        var bun = Part(root, new Vector2(0.5f, 0.3f), new Vector2(0.86f, 0.34f), new ColorRgba(1f, 0.8f, 0.2f), 0.17f);
+        bun.OutlineColor = outline;
+        bun.OutlineWidth = 4f;
+        Part(root, new Vector2(0.5f, 0.52f), new Vector2(0.94f, 0.1f), new ColorRgba(1f, 0.93f, 0.55f), 0.05f);
+        Part(root, new Vector2(0.5f, 0.63f), new Vector2(0.9f, 0.16f), new ColorRgba(0.78f, 0.5f, 0.08f), 0.08f);
+        var bottom = Part(root, new Vector2(0.5f, 0.78f), new Vector2(0.82f, 0.16f), new ColorRgba(0.96f, 0.72f, 0.16f), 0.08f);
+        bottom.OutlineColor = outline;
+        bottom.OutlineWidth = 4f;
         return root;
     }
 

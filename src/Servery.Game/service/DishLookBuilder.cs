@@ -56,6 +56,7 @@ public static class DishLookBuilder
         var plate = go.AddComponent<Plate>();
         plate.containerData = dish.containerData;
         BuildLook(go, dish.look);
+        plate.RememberLook();
         return plate;
     }
 

@@ -113,6 +113,7 @@ public static class FoodCounterBuilder
             s.loadingBubble = loading;
             s.loadingBubbleNotEnough = empty;
             s.foodIconBubble = iconBubble;
+            s.display = ui;
             s.mealVisuPoint = visu.Transform;
             s.guysDetector = detector;
             s.guysDetector_easierLevelDesignVariant = easier;

@@ -43,6 +43,9 @@ public sealed class FoodPickerSlot : Component
     public DiegeticBubble_Filling_State? loadingBubbleNotEnough;
     public DiegeticBubble? foodIconBubble;
 
+    /// <summary>The bubble and counts over the counter, hidden with the dish's model while the dish is not on offer.</summary>
+    public GameObject? display;
+
     public Transform? mealVisuPoint;
     public GameObject? guysDetector;
     public GameObject? guysDetector_easierLevelDesignVariant;
@@ -138,6 +141,9 @@ public sealed class FoodPickerSlot : Component
 
     public void UpdateQuantityText(int count)
     {
+        bool onOffer = foodData?.OnOffer ?? true;
+        display?.SetActive(onOffer);
+        displayModel?.SetActive(onOffer);
         if (!DVR.WITHOUT_CLEANING)
         {
             if (quantityText != null)

@@ -53,6 +53,23 @@ public sealed class FoodPlateData : IContainerDish
     /// <summary>Raised after finished plates were added.</summary>
     public event Action? onMealPlatePrepared;
 
+    private bool onOffer = true;
+
+    /// <summary>
+    /// False while the restaurant keeps the dish back (the guided start's juice until its worktop appears): its counter
+    /// and the plates panel then say nothing of it. A change is told as a count change, so both show it at once.
+    /// </summary>
+    public bool OnOffer
+    {
+        get => onOffer;
+        set
+        {
+            if (onOffer == value) return;
+            onOffer = value;
+            onMealPlateAvailable?.Invoke(MealPlatesAvailableCount);
+        }
+    }
+
     private static ISettingsStore Store => Scene.Current.Services.Get<ISettingsStore>();
 
     private sealed record KeySet(string Name, string? Pref, string Available, string Serving, string OnTable, string Temporary, string Surplus);

@@ -56,6 +56,7 @@ public sealed class FoodPool : Singleton<FoodPool>
     public void BackFoodInPool(Plate plate, FoodPlateData dish)
     {
         var go = plate.GameObject;
+        plate.SetGolden(false);
         go.SetActive(false);
         if (!inactiveMeals.TryGetValue(dish, out var list)) return;
         go.SetParent(GameObject);

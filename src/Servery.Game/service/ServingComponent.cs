@@ -128,6 +128,7 @@ public sealed class ServingComponent : Component
         }
 
         var plate = FoodPool.Instance.GetFoodInPool(dish);
+        plate.SetGolden(isPlayer && owner is { onGoldenBurgerFever: true });
         float y = 0f;
         if (rawListOfMealsInHand.Count > 0)
         {

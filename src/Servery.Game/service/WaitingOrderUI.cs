@@ -125,7 +125,7 @@ public sealed class WaitingOrderUI : UIBehaviourBase
     private void RefreshSlot(FoodPlateData dish, int count)
     {
         int index = IndexOf(dish);
-        if (!DVR.WITHOUT_CLEANING && count == 0)
+        if (!dish.OnOffer || (!DVR.WITHOUT_CLEANING && count == 0))
         {
             if (index >= 0) RemoveSlot(index);
             return;

@@ -35,6 +35,9 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
     public static readonly Vector3 PurchaseFocusOffset = new(0, 10, -9);
     public const float TableTourMoney = 100f;
 
+    /// <summary>The detection radius of a pad the tutorial shows: its price stays up wherever the avatar is.</summary>
+    public const float ShownPadRadius = 500f;
+
     public bool isDone { get; set; }
     public Worktop? juiceWorktop;
     public Chunk? chunkToPurchase;
@@ -96,7 +99,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
     {
         if (restaurantData == null) return;
         restaurantData.foodBank.foodStepState = dishes;
-        if (juiceWorktop != null) juiceWorktop.GameObject.SetActive(WithoutCooking);
+        ShowJuice(WithoutCooking);
         if (WithoutCooking)
         {
             // The chefs cook everything; the kitchen stays closed to the avatar.
@@ -162,6 +165,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
             if (affordable && !shown)
             {
                 shown = true;
+                Pulse(chunkToPurchase);
                 yield return ShowPlace(chunkToPurchase.Transform.Position, PurchaseFocusOffset);
             }
             yield return null;
@@ -214,7 +218,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
             // The reward of the first hire: a new worktop appears.
             yield return ShowPlace(juiceWorktop.Transform.Position, HighFocusOffset, () =>
             {
-                juiceWorktop.GameObject.SetActive(true);
+                ShowJuice(true);
                 juiceWorktop.SetAvailable();
             });
         }
@@ -229,6 +233,14 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
 
     private void OnHired() => hired = true;
 
+    /// <summary>The juice worktop, and juice on its counter and in the plates panel, come and go together.</summary>
+    private void ShowJuice(bool shown)
+    {
+        if (juiceWorktop == null) return;
+        juiceWorktop.GameObject.SetActive(shown);
+        if (juiceWorktop.foodPlateData != null) juiceWorktop.foodPlateData.OnOffer = shown;
+    }
+
     protected override IEnumerator Finish()
     {
         SetDone();
@@ -242,7 +254,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
         if (restaurantData == null) return;
         restaurantData.HasTutorial = false;
         restaurantData.foodBank.foodStepState = FoodPlateBank.foodStep.NONE;
-        juiceWorktop?.GameObject.SetActive(true);
+        ShowJuice(true);
         if (!WithoutCooking)
         {
             burgerWorktop?.SetAvailable();
@@ -260,6 +272,8 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
         while (MoneyManager.InstanceOrNull is not { } wallet || wallet.Money < TableTourMoney) yield return null;
         chunksToPurchaseAfterTutorialDone = true;
         if (chunksToPurchaseAfterTutorial.Any(c => c.unlocked) || camPointTarget == null) yield break;
+        float radius = chunksToPurchaseAfterTutorial[0].unlocker?.detectionRadius ?? 0f;
+        foreach (var chunk in chunksToPurchaseAfterTutorial) Pulse(chunk);
         Movement?.DeactiveController();
         camPointTarget.Transform.Position = Player.InstanceOrNull?.Transform.Position ?? chunksToPurchaseAfterTutorial[0].Transform.Position;
         camPointTarget.SetActiveTarget(new Vector3(0.5f, 12, -12), Vector3.Zero, true, false);
@@ -267,7 +281,21 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
         yield return Glide(chunksToPurchaseAfterTutorial[0].Transform.Position, 1f / 1.2f, eased: false);
         yield return Glide(chunksToPurchaseAfterTutorial[^1].Transform.Position, 1f / 0.8f, eased: false);
         yield return Wait.Seconds(0.5f);
+        foreach (var chunk in chunksToPurchaseAfterTutorial)
+        {
+            if (chunk.unlocker != null) chunk.unlocker.detectionRadius = radius;
+        }
         camPointTarget.DeactivateCamera();
         Movement?.ActiveController();
+    }
+
+    /// <summary>A pad the camera is about to show: its price up from anywhere, and a few beats so the eye finds it.</summary>
+    private static void Pulse(Chunk chunk)
+    {
+        if (chunk.unlocker is not { } pad) return;
+        pad.detectionRadius = ShownPadRadius;
+        pad.Transform.KillTweens();
+        pad.Transform.LocalScale = Vector3.One;
+        pad.Transform.TweenScale(1.3f, 0.3f).SetDelay(0.2f).SetLoops(6, LoopType.Yoyo);
     }
 }

@@ -153,9 +153,42 @@ public class OvertimeBonusTests
         int dishes = w.Restaurant(0).data.foodBank.foodPlateDatas.Length;
         Assert.True(w.Use(() => Player.Instance.onGoldenBurgerFever));
         Assert.Equal(dishes * (int)DVR.DISH_PER_CUSTOMER_MAX, w.Use(() => stack.currentFoodInHandCount));
+        // Golden indeed: every plate carried is gilded, its pieces all gold.
+        var carried = stack.rawListOfMealsInHand.ToList();
+        Assert.All(carried, p => Assert.True(p.Golden));
+        Assert.All(carried.SelectMany(p => p.GameObject.GetComponentsInChildren<Shape>(true)), s => Assert.True(s.Color.R >= s.Color.G && s.Color.G > s.Color.B, $"{s.Color} is not gold"));
 
         w.RunFor(30f);
         Assert.False(w.Use(() => Player.Instance.onGoldenBurgerFever));
         Assert.Equal(0, w.Use(() => stack.currentFoodInHandCount));
+        // Back in the pool the plates lose their gold, so a counter's plate later is an ordinary one.
+        Assert.All(carried, p => Assert.False(p.Golden));
+        var burger = carried[0].GameObject.GetComponentsInChildren<Shape>(true);
+        Assert.Contains(burger, s => s.Color.G > s.Color.R || s.Color.B > s.Color.G);
+    }
+
+    [Fact]
+    public void During_the_fever_an_ordering_tables_bubble_shows_a_golden_burger_that_stands_out_from_the_bubble()
+    {
+        var w = Start(tablesServed: 2).RunUntilInitiated();
+        var fever = Fever(w);
+        w.RunFor(20.1f);
+        w.Use(() => { fever.ShowReward(); return 0; });
+        var tables = w.Use(() => w.Restaurant(0).GetComponentsInChildren<Table>(true));
+        Table? ordering = null;
+        for (int i = 0; i < 60 * 25 && ordering == null; i++)
+        {
+            w.Step();
+            ordering = tables.FirstOrDefault(t => t.foodIconAnimation?.Icon == Table.GoldenBurgerIcon);
+        }
+        Assert.NotNull(ordering);
+
+        // Whatever draws the picture, some visible part of it is gold, not the bubble's own near-white.
+        var icon = ordering.foodIconAnimation!.foodIconIMG!;
+        var seen = w.Use(() => icon.GameObject.GetComponentsInChildren<UIImage>())
+            .Where(i => i.Enabled && i.GameObject.ActiveInHierarchy)
+            .Select(i => i.Color)
+            .ToList();
+        Assert.Contains(seen, c => c.R > 0.7f && c.G > 0.45f && c.B < 0.4f);
     }
 }

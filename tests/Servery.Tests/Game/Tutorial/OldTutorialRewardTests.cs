@@ -2,6 +2,7 @@ using Servery.Engine;
 using Servery.Game.Ads;
 using Servery.Game.Core;
 using Servery.Game.Economy;
+using Servery.Game.Service;
 using Servery.Game.Tutorial;
 using Steps = Servery.Game.Tutorial.TutorialSystemOLD.TutoSteps;
 
@@ -26,6 +27,9 @@ public class OldTutorialRewardTests
         });
         w.RunFor(0.5f);
         Assert.True(script.workerUIOpeningPointPointerTarget!.active);
+        // Until its worktop appears, juice is promised nowhere: not on its counter, not in the plates panel.
+        var juice = script.juiceWorktop!.foodPlateData!;
+        Assert.False(JuiceShown(w, juice));
 
         // The player walks onto the staff spot, the page opens, and the hire is made there.
         w.Use(() =>
@@ -45,6 +49,8 @@ public class OldTutorialRewardTests
         Assert.True(script.juiceWorktop!.GameObject.ActiveSelf);
         Assert.False(upgrades.opened);
         Assert.NotNull(w.Scene.Camera.ActiveFocus);
+        w.Step();
+        Assert.True(JuiceShown(w, juice));
 
         var rating = w.Use(() => w.Scene.FindObjectOfType<RatingPopupView>(includeInactive: true)!);
         for (int i = 0; i < 600 && !w.Use(() => rating.opened); i++) w.Step();
@@ -52,4 +58,63 @@ public class OldTutorialRewardTests
         Assert.False(upgrades.opened);
         Assert.True(script.isDone);
     }
+
+    [Fact]
+    public void The_table_to_buy_and_after_the_end_the_next_tables_pulse_in_view_and_their_pads_come_back_to_size()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Chunk.TutorialStepKey, (int)Steps.PurchaseTable);
+        var w = TestWorld.New().WithTutorial().WithStore(store).Start().RunUntilInitiated().RunFor(0.5f);
+        var script = w.Use(() => w.Restaurant(0).data.tutorialSystemOld!);
+        var pad = script.chunkToPurchase!.unlocker!;
+        w.Use(() =>
+        {
+            MoneyManager.Instance.AddMoney(script.chunkToPurchase.priceRemaining, isBonus: true, updateUI: true);
+            return 0;
+        });
+        Assert.True(Pulses(w, pad), "the table to buy pulses while the camera shows it");
+        Assert.Equal(TutorialSystemOLD.ShownPadRadius, pad.detectionRadius);
+
+        // After the end, the first time the money reaches the tour's sum: the next tables, then their usual radius.
+        var next = script.chunksToPurchaseAfterTutorial.Select(c => c.unlocker!).ToArray();
+        float radius = next[0].detectionRadius;
+        var done = new MemorySettingsStore();
+        done.SetInt(Chunk.TutorialStepKey, (int)Steps.Done);
+        w = TestWorld.New().WithTutorial().WithStore(done).Start().RunUntilInitiated().RunFor(0.5f);
+        script = w.Use(() => w.Restaurant(0).data.tutorialSystemOld!);
+        next = script.chunksToPurchaseAfterTutorial.Select(c => c.unlocker!).ToArray();
+        w.Use(() =>
+        {
+            MoneyManager.Instance.AddMoney(TutorialSystemOLD.TableTourMoney, isBonus: true, updateUI: true);
+            return 0;
+        });
+        Assert.True(Pulses(w, next[^1]), "the tour's tables pulse");
+        w.RunFor(4f);
+        Assert.All(next, p => Assert.Equal(radius, p.detectionRadius));
+        Assert.All(next, p => Assert.Equal(1f, p.Transform.LocalScale.X, 3));
+        Assert.Null(w.Scene.Camera.ActiveFocus);
+    }
+
+    /// <summary>Grows past its size within a second, and is back to it two and a half seconds later.</summary>
+    private static bool Pulses(TestWorld w, ChunkUnlocker pad)
+    {
+        bool grew = false;
+        for (float t = 0; t < 1f; t += TestWorld.Frame)
+        {
+            w.Step();
+            grew |= w.Use(() => pad.Transform.LocalScale.X) > 1.1f;
+        }
+        w.RunFor(2.5f);
+        return grew && Math.Abs(w.Use(() => pad.Transform.LocalScale.X) - 1f) < 0.001f;
+    }
+
+    /// <summary>The juice counter's bubble, count and model, and the juice line of the plates panel, both there (or neither).</summary>
+    private static bool JuiceShown(TestWorld w, FoodPlateData juice) => w.Use(() =>
+    {
+        var counter = w.Restaurant(0).data.GetSlotFood(juice)!;
+        bool line = w.Scene.FindObjectOfType<WaitingOrderUI>()!.foodSlots.Any(s => s.Food == juice);
+        Assert.Equal(counter.GameObject.FindChild("Counter UI")!.ActiveSelf, line);
+        Assert.Equal(counter.DisplayModel!.ActiveSelf, line);
+        return line;
+    });
 }
