@@ -384,6 +384,8 @@ public sealed class Worktop : Component
 
     public void EndTuto()
     {
+        // A game left before its first dish (Esc) still shows the hold hint: it goes with the game.
+        if (tutorialActive) TutorialUIManager.InstanceOrNull?.ToggleGestureTutorial(TutorialPhases.HOLD, false, HintFadeSeconds, 0, "");
         tutorialActive = false;
         miniGame?.EndTuto();
     }

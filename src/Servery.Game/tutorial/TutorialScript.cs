@@ -197,15 +197,31 @@ public abstract class TutorialScript<TSteps> : Component where TSteps : struct, 
             exited = true;
             worktop.onMiniGameExit -= OnExit;
         }
-        worktop.onMiniGameStart += OnStart;
-        pointer?.Activation();
-        while (!started) yield return null;
-        pointer?.Deactivation();
-        worktop.onMiniGameExit += OnExit;
-        worktop.StartTuto();
-        while (!exited) yield return null;
-        worktop.EndTuto();
+        // A game left before the counter holds what the next step takes is asked for again: that step keeps this
+        // worktop closed, and would wait for ever at an empty counter.
+        do
+        {
+            started = exited = false;
+            worktop.onMiniGameStart += OnStart;
+            pointer?.Activation();
+            while (!started) yield return null;
+            pointer?.Deactivation();
+            worktop.onMiniGameExit += OnExit;
+            worktop.StartTuto();
+            while (!exited) yield return null;
+            worktop.EndTuto();
+        }
+        while (!EnoughToTake(worktop.foodPlateData));
         if (keepInKitchen && !Easier) kitchenDoorBlocker?.SetActive(false);
+    }
+
+    /// <summary>Whether the counter and the avatar's hands hold what <see cref="TakePlates"/> will wait for.</summary>
+    private bool EnoughToTake(FoodPlateData? dish)
+    {
+        var stack = Player.InstanceOrNull?.myServingComponent;
+        if (dish == null || stack == null) return true;
+        int need = DVR.WITHOUT_CLEANING ? PlatesTheFirstTableStillWants(stack) : 1;
+        return dish.MealPlatesAvailableCount + stack.IsHandsContainFood_count(dish) >= need;
     }
 
     /// <summary>

@@ -81,22 +81,30 @@ public class NewTutorialTests
 
         private Vector3 Front(Component c) => w.Use(() => c.Transform.Position + new Vector3(0, 0, -1.6f));
 
-        public void Cook(Worktop worktop, int plates)
+        /// <summary>Cooks at least <paramref name="plates"/> plates; false when the game did not open (a locked worktop).</summary>
+        public bool Cook(Worktop worktop, int plates)
         {
             StandAt(w.Use(() => worktop.Transform.TransformPoint(new Vector3(WorktopBuilder.PadCenter.X, 0, WorktopBuilder.PadCenter.Y))));
-            RunUntil(w, () => worktop.miniGameOngoing, 4f, "the game opens on its mat");
+            for (float t = 0; t < 4f && !w.Use(() => worktop.miniGameOngoing); t += TestWorld.Frame) w.Step();
+            bool opened = w.Use(() => worktop.miniGameOngoing);
             var food = worktop.foodPlateData!;
             int target = w.Use(() => food.MealPlatesAvailableCount) + plates;
-            for (int frame = 0; frame < 3000 && w.Use(() => food.MealPlatesAvailableCount) < target; frame++)
+            for (int frame = 0; opened && frame < 3000 && w.Use(() => food.MealPlatesAvailableCount) < target; frame++)
             {
                 w.Scene.Input.SetAction(InputAction.Hold, frame % 90 < 60);
                 w.Step();
             }
             w.Scene.Input.SetAction(InputAction.Hold, false);
-            w.Press(InputAction.Back);
-            RunUntil(w, () => !worktop.miniGameOngoing, 2f, "Esc leaves the game");
+            // Esc closes what came up over the game (a card, an offer) first, then the game.
+            for (int i = 0; i < 4 && w.Use(() => worktop.miniGameOngoing); i++)
+            {
+                w.Press(InputAction.Back);
+                w.RunFor(0.3f);
+            }
+            Assert.False(w.Use(() => worktop.miniGameOngoing), "Esc leaves the game");
             StandAt(w.Use(() => worktop.Transform.Position + new Vector3(0, 0, -2.5f)));
             w.RunFor(0.3f);
+            return opened;
         }
 
         public void Wash(DishwashingArea sink)
@@ -122,6 +130,15 @@ public class NewTutorialTests
             if (w.Use(() => Panel.opened))
             {
                 UsePanel();
+                return;
+            }
+            var other = w.Use(() => w.Scene.FindObjectsOfType<Servery.Game.UI.UIBehaviourBase>()
+                .FirstOrDefault(p => p.opened && p is not (UpgradesUI or VIPOfferScreen or WaitingOrderUI)));
+            if (other != null)
+            {
+                // A card, the rating: not now.
+                w.Press(InputAction.Back);
+                w.RunFor(0.3f);
                 return;
             }
             // The VIP group the chef's hire brings waits outside, holding a table: the learner takes the offer.
@@ -171,7 +188,10 @@ public class NewTutorialTests
                     WalkNext();
                     return;
             }
-            if (Pointed(s.cashmachinePointerTarget)) Stay(w.Use(() => s.cashmachine!.Transform.Position + new Vector3(0, 0, -1.4f)), 1f);
+            // The quest card asks for an upgrade now and then: the till sells them.
+            bool questAtTheTill = s.currentStep == Steps.CompleteLastMission && w.Use(() =>
+                Data.missionsBank.questMissionsInOrder[Data.missionsBank.CurrentQuestID].name.Contains("upgrade") && Wallet.Money >= 300);
+            if (Pointed(s.cashmachinePointerTarget) || questAtTheTill) Stay(w.Use(() => s.cashmachine!.Transform.Position + new Vector3(0, 0, -1.4f)), 2.5f);
             else if (Pointed(s.workerUIOpeningPointPointerTarget)) Stay(w.Use(() => s.workerUIOpeningPoint!.Transform.Position), 1f);
             else if (Pointed(s.thirdTablePointerTarget) && CanBuy(1)) Stay(w.Use(() => Data.chunks[1].unlocker!.Transform.Position), 3f);
             else if (Pointed(s.fourthTablePointerTarget) && CanBuy(2)) Stay(w.Use(() => Data.chunks[2].unlocker!.Transform.Position), 3f);
@@ -252,7 +272,7 @@ public class NewTutorialTests
             var counter = w.Use(() => Data.GetSlotFood(dish)!);
             if (w.Use(() => dish.MealPlatesAvailableCount) > 0)
             {
-                Stay(w.Use(() => counter.guysDetector!.Transform.Position), 0.8f);
+                Stay(w.Use(() => counter.guysDetector!.Transform.Position), 2f);
                 return;
             }
             var worktop = w.Use(() => Data.worktopsManager!.worktops.First(k => k.foodPlateData == dish));
@@ -273,7 +293,8 @@ public class NewTutorialTests
             var first = (Table)s.firstTable!.table!;
             Assert.True(w.Use(done), $"{what}: stuck at {s.currentStep} after {w.Use(() => w.Scene.Time.Time) - start:0} s with {w.Use(() => Wallet.Money):0} money;"
                 + $" first table waits {first.waitingForServe} for {first.customerWantedFood?.name} x{first.customerWantedFoodNumber}, {Data.activeCustomers.Count} customers ({string.Join(",", Data.activeCustomers.Select(c => c.GetType().Name + (c.seated ? "+" : "-")))}) in {first.customersIn.Count}, vip offer {w.Use(() => w.Scene.FindObjectOfType<VIPOfferScreen>(true)?.opened)},"
-                + $" carrying {Avatar.myServingComponent!.currentFoodInHandCount}, till {s.cashmachine?.currentCash}");
+                + $" carrying {Avatar.myServingComponent!.currentFoodInHandCount} {Avatar.myServingComponent!.foodDataInHand?.name}, counter {first.customerWantedFood?.MealPlatesAvailableCount}, dirty {Data.dishwashingManager?.GetTotalDirtyContainersCount()}, clean {Data.dishwashingManager?.GetTotalCleanContainersCount()}, till {s.cashmachine?.currentCash},"
+                + $" quest {w.Use(() => Data.missionsBank.questMissionsInOrder[Data.missionsBank.CurrentQuestID] is var q ? $"{q.name} {q.CompletionValue}/{q.objectiveValue} shown {q.Displayed} done {q.Completed}" : "")}");
         }
 
         public void Give(float money) => w.Use(() =>
@@ -286,7 +307,7 @@ public class NewTutorialTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_new_player_is_led_from_the_first_customers_through_both_dishes_to_the_upgrades(bool cleaning)
+    public void A_new_player_is_led_from_the_first_customers_to_the_walk_into_the_second_restaurant(bool cleaning)
     {
         var w = Fresh(cleaning: cleaning);
         var s = Script(w);
@@ -310,6 +331,29 @@ public class NewTutorialTests
         Assert.False(w.Use(() => data.IsTutorialStepPassed(CustomersManager.HireChiefStep, 0)));
         // The till comes back with the upgrades it sells.
         RunUntil(w, () => s.cashmachineGO!.ActiveSelf && Player.Instance.joystickController!.active, 5f, "the till is shown and the view comes back");
+
+        learner.PlayUntil(() => s.currentStep == Steps.HireChief, 300f, "an upgrade is bought at the till");
+        learner.PlayUntil(() => s.currentStep == Steps.BuySecondTable, 300f, "the staff spot appears and the burger chef is hired");
+        Assert.True(s.chiefData!.Hired);
+        learner.PlayUntil(() => s.currentStep == Steps.HireWaiter, 300f, "the second table is bought");
+        Assert.True(data.chunks[1].unlocked);
+        // The waiter costs more than a few tables bring; the learner is helped to it.
+        learner.Give(s.waiterData!.GetCurrentPrice());
+        learner.PlayUntil(() => s.currentStep == Steps.BuyThirdTable, 300f, "the waiter is hired");
+        Assert.True(s.waiterData.Hired);
+        learner.PlayUntil(() => s.currentStep == Steps.CompleteLastMission, 300f, "the third table is bought");
+        Assert.True(w.Use(() => data.chunks.Skip(3).Where(c => c.unlocker != null).All(c => c.unlocker!.available)));
+        Assert.True(w.Use(() => s.missionTutoGOs.All(g => g.ActiveSelf)));
+
+        learner.PlayUntil(() => s.currentStep == Steps.GoToNextRestaurant, 1200f, "the quest is completed");
+        Assert.True(w.Restaurant(1).Unlocked);
+        Assert.True(s.nextRestaurantPointerTarget!.active);
+        learner.PlayUntil(() => s.currentStep == Steps.Done, 60f, "the walk into the next restaurant");
+        Assert.Equal(1, w.Transitions.ActiveRestaurantID);
+        Assert.False(data.HasTutorial);
+        Assert.Equal((int)Steps.Done, w.Store.GetInt(Chunk.TutorialStepKey));
+        Assert.DoesNotContain(Steps.Done, learner.passed);
+        Assert.Equal(cleaning ? 15 : 14, learner.passed.Count);
     }
 
     [Theory]
@@ -413,4 +457,31 @@ public class NewTutorialTests
         Assert.Equal(pointed, s.cashmachinePointerTarget!.active);
     }
 
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(5, 3)] // more than the avatar can carry: a full stack is enough
+    public void Without_dish_cleaning_taking_burgers_waits_for_what_the_first_table_still_wants_at_most_a_full_stack(int order, int carried)
+    {
+        var w = Fresh(SavedAt(Steps.TakeBurger));
+        var s = Script(w);
+        var learner = new Learner(w);
+        var table = (Table)s.firstTable!.table!;
+        RunUntil(w, () => table.waitingForServe, 40f, "the first table orders");
+        var stack = w.Use(() => Player.Instance.myServingComponent!);
+        Assert.Equal(3, w.Use(() => stack.Capacity()));
+        var burger = s.burgerWorktop!.foodPlateData!;
+        w.Use(() =>
+        {
+            // The first group's order, whatever its size; the fake places of a table never count.
+            table.customerWantedFoodNumber = order;
+            burger.MealPlatesAvailableCount = 8;
+            return 0;
+        });
+        learner.StandAt(w.Use(() => s.outKitchenTrigger!.Transform.Position));
+        w.RunFor(0.3f);
+        Assert.True(s.burgerFoodSlotPointerTarget!.active);
+        learner.StandAt(w.Use(() => w.Restaurant(0).data.GetSlotFood(burger)!.guysDetector!.Transform.Position));
+        RunUntil(w, () => s.currentStep != Steps.TakeBurger, 20f, "taking enough ends the step");
+        Assert.Equal(carried, w.Use(() => stack.IsHandsContainFood_count(burger)));
+    }
 }
