@@ -22,6 +22,9 @@ public static class DishwashingBuilder
     public const float PilePlateDiameter = 0.5f;
     public const float CanvasScale = 0.0075f;
 
+    /// <summary>The boost offer's lower right corner from the screen's bottom right, in reference units.</summary>
+    public static readonly Vector2 BoostButtonPosition = new(-Hud.Margin, -Hud.Margin * 10);
+
     /// <summary>The dirt marks of a plate, on its face (local, plate diameter 1): the centre and a ring round it.</summary>
     public static readonly Vector2[] DirtPoints =
     [
@@ -162,6 +165,11 @@ public static class DishwashingBuilder
         BubbleBuilder.MakeRefusal(refusal, "check");
 
         var buttons = MiniGameFrameBuilder.BuildButtons(go, 0.5f, "BOOST");
+        // The close-up leaves the screen's lower part bare: the boost offer and its ring go to its right-hand side,
+        // clear of the HUD's column of buttons (stats, missions) that the cooking games' place would cover, and above
+        // the cash machine's bubble that shows at the bottom of the close-up.
+        buttons.Boost.Place(new Vector2(1, 1), BoostButtonPosition, buttons.Boost.SizeDelta);
+        buttons.Ring.GetComponent<UIRect>()!.Place(new Vector2(1, 1), BoostButtonPosition - new Vector2(15, 15), new Vector2(200, 200));
 
         go.AddComponent<BoxCollider>(b =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Dishwashing;
 using Servery.Game.Kitchen;
+using Servery.Game.UI;
 
 namespace Servery.Tests.Game.Dishwashing;
 
@@ -140,6 +141,87 @@ public class DishwashingTests
         Assert.Equal(0, burger.currentCleaningPlatesCount);
         Assert.Empty(w.Sink.currentPlates);
         Assert.Equal(burger.PlateTotal, w.Accounted(burger));
+    }
+
+    [Fact]
+    public void With_every_washable_plate_of_a_stock_in_use_the_sink_takes_no_plate_from_it_until_one_comes_back()
+    {
+        var w = DishWorld.Start();
+        var burger = w.Stocks[0];
+        w.Dirty(burger, 2);
+        // Every washable plate object of the stock is out (on sinks or flying, in a busier corner than this one).
+        var inUse = new List<ContainerDishwashing>();
+        w.Do(() =>
+        {
+            while (w.Manager.GetInactivePlates(burger) is { } plate) inUse.Add(plate);
+        });
+        Assert.Equal(DishwashingManager.PlatesPerStock, inUse.Count);
+
+        w.EnterSink();
+        w.RunFor(0.5f);
+        Assert.Empty(w.Sink.currentPlates);
+        Assert.Equal(2, burger.DirtyCount);
+        Assert.Equal(0, burger.currentCleaningPlatesCount);
+        Assert.Equal(burger.PlateTotal, w.Accounted(burger));
+        w.World.Press(InputAction.Back);
+
+        // One comes back: the next visit washes with it.
+        w.Do(() => w.Manager.PutPlateInInactivePool(inUse[0]));
+        w.AvatarAway();
+        w.Step().Step();
+        w.EnterSink();
+        Assert.Equal(new[] { burger }, w.WashPlates(1));
+        Assert.Equal(1, burger.DirtyCount);
+        Assert.Equal(burger.PlateTotal, w.Accounted(burger));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 900)]
+    public void The_boost_offer_stays_in_the_window_clear_of_every_other_button(int width, int height)
+    {
+        var w = DishWorld.Start();
+        var screen = UiLayout.ComputeViewport(width, height).WindowInReference;
+        w.Scene.Ui.ScreenRect = screen;
+        foreach (var stock in w.Stocks) w.Dirty(stock, 2);
+        w.EnterSink();
+        w.RunFor(2f);
+        Assert.True(w.Sink.RvButtonShown);
+
+        var boost = Drawn(w.Sink.rvButton!);
+        Assert.True(boost.X >= screen.X && boost.Right <= screen.Right && boost.Y >= screen.Y && boost.Bottom <= screen.Bottom, $"boost {boost} outside {screen}");
+        var shown = w.Scene.FindObjectsOfType<UIButton>()
+            .Where(b => b.GameObject != w.Sink.rvButton!.GameObject && b.GameObject.ActiveInHierarchy && OnShownScreen(b.GameObject))
+            .ToList();
+        Assert.Contains(shown, b => b.GameObject.Name == "Missions button");
+        foreach (var button in shown)
+        {
+            var other = Drawn(button.GetComponent<UIRect>()!);
+            if (other.Width <= 0 || other.Height <= 0) continue;
+            bool apart = other.Right <= boost.X || boost.Right <= other.X || other.Bottom <= boost.Y || boost.Bottom <= other.Y;
+            Assert.True(apart, $"the boost {boost} covers {button.GameObject.Name} {other}");
+        }
+    }
+
+    /// <summary>Whether the object's canvas is a screen canvas that is drawn.</summary>
+    private static bool OnShownScreen(GameObject go)
+    {
+        for (var g = go; g != null; g = g.Parent)
+        {
+            if (g.GetComponent<Canvas>() is { } canvas) return canvas.IsVisible && canvas.Mode == CanvasMode.Screen;
+        }
+        return false;
+    }
+
+    /// <summary>Where a rect is drawn, in the screen's reference units, its scale included.</summary>
+    private static RectF Drawn(UIRect rect)
+    {
+        rect.Scene.Ui.Layout();
+        var a = Vector2.Transform(rect.LastLayoutRect.Min, rect.LastToCanvas);
+        var b = Vector2.Transform(rect.LastLayoutRect.Max, rect.LastToCanvas);
+        return new RectF(Vector2.Min(a, b), Vector2.Abs(b - a));
     }
 
     [Fact]
