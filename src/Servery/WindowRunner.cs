@@ -43,6 +43,7 @@ public sealed class WindowRunner
     private long allocatedAtLastText;
     private long framesAtLastText;
     private long framesDrawn;
+    private bool smoothEdges;
 
     public WindowRunner(GameRuntime runtime, PlatformServices services, WindowOptions options, Func<Scene, DisplaySettings>? displaySettings)
     {
@@ -61,12 +62,13 @@ public sealed class WindowRunner
         try
         {
             using var renderer = new SceneRenderer(log);
+            using var smoothing = new EdgeSmoothing(log, load: smoothEdges);
             using var fonts = FontSet.Load(options.AssetsDirectory, log);
             var icons = new IconPainter(id => log.Info($"No icon named '{id}'; a plain tile is drawn."));
             var ui = new UiRenderer(fonts, icons);
             var painter = new ReferencePainter(fonts.Bold, icons);
             pointers = new EdgePointerPainter(fonts.Bold);
-            return Loop(renderer, ui, painter, new AdvertOverlay(), new ViewProjection(), new DesktopInput());
+            return Loop(renderer, smoothing, ui, painter, new AdvertOverlay(), new ViewProjection(), new DesktopInput());
         }
         finally
         {
@@ -75,7 +77,7 @@ public sealed class WindowRunner
         }
     }
 
-    private int Loop(SceneRenderer renderer, UiRenderer ui, ReferencePainter painter, AdvertOverlay overlay, ViewProjection view, DesktopInput input)
+    private int Loop(SceneRenderer renderer, EdgeSmoothing smoothing, UiRenderer ui, ReferencePainter painter, AdvertOverlay overlay, ViewProjection view, DesktopInput input)
     {
         bool capturing = options.ScreenshotFile != null;
         int appliedFps = -1;
@@ -125,8 +127,11 @@ public sealed class WindowRunner
             view.Update(scene.Camera, viewport);
             stats?.BeginDraw();
             Raylib.BeginDrawing();
+            // Only the 3D view goes through the edge smoothing: the UI's texts and icons are drawn sharp over it.
+            if (smoothEdges) smoothing.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.ClearBackground(Backdrop);
             renderer.Draw(scene, view, viewport);
+            smoothing.End();
             ui.Draw(scene.Ui, viewport);
             pointers?.Draw(scene, view, viewport, (float)scene.Time.RealTime);
             advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
@@ -153,8 +158,35 @@ public sealed class WindowRunner
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (width, height) = RequestedSize();
+        if (!InitWindow(width ?? 540, height ?? 960)) return false;
+        if (width == null && MonitorFit() is var (w, h))
+        {
+            // Multisampling is fixed when the window is made: a default window that the monitor makes large is made
+            // again without it.
+            if (EdgeSmoothing.SmoothsAt(w, h) != smoothEdges)
+            {
+                Raylib.CloseWindow();
+                if (!InitWindow(w, h)) return false;
+            }
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - w) / 2, (Raylib.GetMonitorHeight(monitor) - h) / 2);
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Input.MouseButtonEvents.TryInstall(log);
+        Raylib.SetWindowMinSize(180, 320);
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window with 4x multisampling when it is small and without it when it is large, where the 3D view's
+    /// edges are smoothed by <see cref="EdgeSmoothing"/> instead (see docs/decisions.md).
+    /// </summary>
+    private bool InitWindow(int width, int height)
+    {
+        smoothEdges = EdgeSmoothing.SmoothsAt(width, height);
+        Raylib.SetConfigFlags(smoothEdges ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
 
         // Raylib saves its own capture on F12 into the directory that is current when the window opens; point that
         // at our screenshots folder so it never litters the player's working directory, and tidy it after ours.
@@ -163,22 +195,15 @@ public sealed class WindowRunner
         Directory.SetCurrentDirectory(services.Data.Screenshots);
         try
         {
-            Raylib.InitWindow(width ?? 540, height ?? 960, Title);
+            Raylib.InitWindow(width, height, Title);
         }
         finally
         {
             Directory.SetCurrentDirectory(previous);
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(NoWindow);
-            return false;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Input.MouseButtonEvents.TryInstall(log);
-        Raylib.SetWindowMinSize(180, 320);
-        if (width == null) FitToMonitor();
-        return true;
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine(NoWindow);
+        return false;
     }
 
     private (int? Width, int? Height) RequestedSize()
@@ -189,12 +214,12 @@ public sealed class WindowRunner
         return (w, h);
     }
 
-    /// <summary>Portrait, 90 % of the monitor's height, as wide as 9:16 allows, centred.</summary>
-    private static void FitToMonitor()
+    /// <summary>Portrait, 90 % of the monitor's height, as wide as 9:16 allows (to be centred); none without a monitor.</summary>
+    private static (int Width, int Height)? MonitorFit()
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
+        if (mw <= 0 || mh <= 0) return null;
         int h = (int)(mh * 0.9f);
         int w = h * 9 / 16;
         if (w > mw * 0.9f)
@@ -202,8 +227,7 @@ public sealed class WindowRunner
             w = (int)(mw * 0.9f);
             h = w * 16 / 9;
         }
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        return (w, h);
     }
 
     private static int ApplyTargetFps(int fps, int applied)

@@ -58,6 +58,9 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; it ends when the component is destroyed or its routines are stopped.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine on <paramref name="reuse"/>'s record when that one has ended (see <see cref="RoutineSlots{T}"/>).</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? reuse) => Scene.Routines.Start(this, routine, reuse);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);

@@ -27,8 +27,8 @@ public sealed class GameObject
 
     public Transform Transform { get; }
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public ListView<GameObject> Children => new(children);
+    public ListView<Component> Components => new(components);
     public bool IsDestroyed { get; internal set; }
 
     public bool ActiveSelf => activeSelf;

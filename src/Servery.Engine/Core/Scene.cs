@@ -73,7 +73,7 @@ public sealed class Scene
     /// <summary>Seeded randomness shared by the game, so a run is repeatable for a given seed and input.</summary>
     public Random Random { get; set; } = new(12345);
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public ListView<GameObject> Roots => new(roots);
 
     public void MakeCurrent() => current = this;
 
@@ -277,9 +277,10 @@ public sealed class Scene
 
     private static void CollectSubtreeComponents(GameObject go, List<Component> into)
     {
-        // The object itself always counts; below it, a child that is inactive on its own is unaffected.
-        into.AddRange(go.Components);
-        // By index: a foreach over the read-only view would box its enumerator at every level.
+        // The object itself always counts; below it, a child that is inactive on its own is unaffected. By index: the
+        // list's AddRange walks anything that is not a collection through a boxed enumerator.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) into.Add(components[i]);
         var children = go.Children;
         for (int i = 0; i < children.Count; i++)
         {

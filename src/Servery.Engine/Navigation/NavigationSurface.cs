@@ -17,6 +17,10 @@ public sealed class NavigationSurface
 
     private readonly CellHeap open = new();
     private readonly List<int> cellPath = new();
+    private int lastSearchStart = -1;
+    private int lastSearchGoal = -1;
+    private int lastSearchBuild = -1;
+    private bool lastSearchFound;
     private readonly List<ColliderShape> shapes = new();
     private float cellSize = 0.25f;
     private float agentRadius = 0.3f;
@@ -148,7 +152,7 @@ public sealed class NavigationSurface
         path.Add(new Vector3(a.X, y, a.Y));
         if (start != goal && !LineOfSight(a, b))
         {
-            if (!Search(start, goal)) return false;
+            if (!SearchOrReuse(start, goal)) return false;
             PullTight(a, b, y, path);
         }
         path.Add(new Vector3(b.X, y, b.Y));
@@ -177,6 +181,10 @@ public sealed class NavigationSurface
             Array.Clear(walkable);
         }
         WalkableCellCount = 0;
+        // A search's open cells are about its frontier and a path crosses the grid a few times at most: sized from
+        // the grid's sides here, the first long walks of play do not grow them.
+        open.EnsureCapacity(4 * (w + h));
+        cellPath.EnsureCapacity(2 * (w + h));
     }
 
     /// <summary>Sets the cells whose centre lies within <paramref name="margin"/> of a shape.</summary>
@@ -300,6 +308,21 @@ public sealed class NavigationSurface
                 best = z * width + x;
             }
         }
+    }
+
+    /// <summary>
+    /// The last search's cells when it joined the same two cells of the same build: the tutorial's guide asks for the
+    /// avatar's way every frame, and the avatar crosses a cell in several. The pull that follows starts from the exact
+    /// points again, so the path is the one a new search would give.
+    /// </summary>
+    private bool SearchOrReuse(int start, int goal)
+    {
+        if (start == lastSearchStart && goal == lastSearchGoal && BuildCount == lastSearchBuild) return lastSearchFound;
+        lastSearchFound = Search(start, goal);
+        lastSearchStart = start;
+        lastSearchGoal = goal;
+        lastSearchBuild = BuildCount;
+        return lastSearchFound;
     }
 
     /// <summary>A* from cell to cell; the cells of the path end up in <see cref="cellPath"/>, start first.</summary>

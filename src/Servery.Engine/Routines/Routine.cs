@@ -16,6 +16,24 @@ public sealed class Routine
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>In the runner's lists; a record is used again only once it has ended and left them.</summary>
+    internal bool Listed { get; set; }
+
+    internal bool IsFree => !IsRunning && !Listed;
+
+    /// <summary>Makes an ended record run <paramref name="body"/> from its start, as a new one would.</summary>
+    internal void Rearm(IEnumerator body)
+    {
+        stack.Clear();
+        stack.Push(body);
+        IsRunning = true;
+        ResumeKind = default;
+        ResumeAt = 0;
+        Condition = null;
+        Awaited = null;
+        StartedThisFrame = false;
+    }
+
     internal ResumeKind ResumeKind { get; set; }
     internal double ResumeAt { get; set; }
     internal WaitCondition? Condition { get; set; }

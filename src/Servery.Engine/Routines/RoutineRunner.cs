@@ -17,9 +17,18 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count + started.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse is { IsFree: true } && reuse.Owner == owner)
+        {
+            routine = reuse;
+            routine.Rearm(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
         if (!owner.IsActiveAndEnabled && owner.Awoken)
         {
             scene.Log.Warn($"Routine not started: {owner} is inactive.");
@@ -27,7 +36,11 @@ public sealed class RoutineRunner
             return routine;
         }
         routine.Advance(scene.Time, this);
-        if (routine.IsRunning) started.Add(routine);
+        if (routine.IsRunning)
+        {
+            started.Add(routine);
+            routine.Listed = true;
+        }
         return routine;
     }
 
@@ -64,6 +77,11 @@ public sealed class RoutineRunner
                 scene.Log.Error($"Routine of {r.Owner} failed: {e}");
             }
         }
-        routines.RemoveAll(static r => !r.IsRunning);
+        routines.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.Listed = false;
+            return true;
+        });
     }
 }

@@ -271,8 +271,9 @@ public sealed class CustomersManager : Component
 
     private Transform? VipPointFor(int placeIndex)
     {
-        var points = customerVIPPoints?.Children;
-        if (points == null || points.Count == 0) return null;
+        if (customerVIPPoints == null) return null;
+        var points = customerVIPPoints.Children;
+        if (points.Count == 0) return null;
         return points[Math.Min(placeIndex, points.Count - 1)].Transform;
     }
 

@@ -40,6 +40,16 @@ public sealed class DishIcon : Component
         fallback.Icon = sprite;
     }
 
+    /// <summary>Makes the picture of <paramref name="sprite"/> now, hidden, so that showing it during play builds nothing.</summary>
+    public void Prepare(string sprite)
+    {
+        if (pictures.ContainsKey(sprite)) return;
+        var picture = Build(sprite);
+        if (picture == null) return;
+        picture.SetActive(false);
+        pictures.Add(sprite, picture);
+    }
+
     /// <summary>The dish look an icon name stands for, if any.</summary>
     public static bool TryLook(string sprite, out DishLook look) => Enum.TryParse(sprite, ignoreCase: true, out look);
 

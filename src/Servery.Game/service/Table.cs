@@ -121,6 +121,9 @@ public sealed class Table : Component, IChunkTable
         }
         bonusMoneyMultiplicatorData ??= Scene.Services.TryGet<BonusMoneyMultiplicatorData>() ?? new BonusMoneyMultiplicatorData();
         foodIconAnimation ??= GetComponentInChildren<TableOrderBubble>(includeInactive: true) ?? TableOrderBubble.Build(GameObject, bubbleHeight);
+        // Every picture the bubble can show is made here, with the world, rather than at the table's first order of each dish.
+        foreach (var dish in data.foodBank.foodPlateDatas) foodIconAnimation.Prepare(dish.foodIcon);
+        foodIconAnimation.Prepare(goldenBurgerSprite);
         reservedSign ??= GetComponentInChildren<ReservedSign>(includeInactive: true) ?? ReservedSign.Build(this);
         EnsureTrigger();
     }

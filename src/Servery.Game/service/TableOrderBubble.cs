@@ -108,6 +108,9 @@ public sealed class TableOrderBubble : Component
 
     public string? Icon { get; private set; }
 
+    /// <summary>Makes the picture of an icon the bubble will show, ahead of play.</summary>
+    public void Prepare(string icon) => foodIconIMG?.Prepare(icon);
+
     public void SetCount(int count) => foodQuantityTMPro?.SetText(count);
 
     /// <summary>Gone at once, with no animation (a closed table).</summary>

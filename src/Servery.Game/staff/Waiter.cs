@@ -10,6 +10,9 @@ namespace Servery.Game.Staff;
 /// A hired waiter: waits at its spot, picks the oldest waiting table whose dish is ready in number, claims it, fetches
 /// the plates at the dish's counter and walks into the table, which serves itself from the waiter's stack. It keeps
 /// the takings of the tables it completes and brings them to the cash machine after its third table.
+/// Its watches (the search every half second, the walk to its spot, the dish and counter checks on the way, the till
+/// on arrival) are routines started several times per table; their bodies are written out as small reusable
+/// enumerators (<see cref="RoutineSlots{T}"/>), so steady service makes no garbage and runs as iterators would.
 /// </summary>
 public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachineDepositor
 {
@@ -45,6 +48,11 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
 
     private Routine? tableSearch;
     private Func<int>? capacity;
+    private readonly RoutineSlots<SearchBody> searches = new();
+    private readonly RoutineSlots<SpotWalkBody> spotWalks = new();
+    private readonly RoutineSlots<DishWatchBody> dishWatches = new();
+    private readonly RoutineSlots<CountWatchBody> countWatches = new();
+    private readonly RoutineSlots<DepositBody> deposits = new();
 
     public override WorkerData? Data => waiterData;
 
@@ -94,42 +102,103 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
             PlaceAt(workersManager.hiredKitchenPoint);
             ApplySpeed();
             StopRoutine(goingToWaitingPointCoroutine);
-            goingToWaitingPointCoroutine = StartRoutine(WalkToSpot());
+            goingToWaitingPointCoroutine = StartWalkToSpot();
         }
     }
 
     private void StartSearch()
     {
         StopRoutine(tableSearch);
-        tableSearch = StartRoutine(TableSearch());
+        searches.Take().Begin(this);
+        tableSearch = searches.Start(this);
     }
 
-    private IEnumerator TableSearch()
+    private Routine StartWalkToSpot()
     {
-        waitingPoint ??= workersManager?.GetAvailableWaiterPoint();
-        goingToWaitingPointCoroutine ??= StartRoutine(WalkToSpot());
-        StopCountWatcher();
-        while (true)
+        spotWalks.Take().Begin(this);
+        return spotWalks.Start(this);
+    }
+
+    /// <summary>Every half second, the first waiting table it can serve; found, it sets off for it (at the next look).</summary>
+    private sealed class SearchBody : IEnumerator
+    {
+        private Waiter? waiter;
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public void Begin(Waiter owner)
         {
-            if (myTableTarget != null && restaurantData != null)
-            {
-                tableSearch = null;
-                HasFindTable();
-                yield break;
-            }
-            AskForTable();
-            yield return SearchWait;
+            waiter = owner;
+            step = 0;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            var w = waiter!;
+            if (step == 2) return false;
+            if (step == 0)
+            {
+                w.waitingPoint ??= w.workersManager?.GetAvailableWaiterPoint();
+                w.goingToWaitingPointCoroutine ??= w.StartWalkToSpot();
+                w.StopCountWatcher();
+                step = 1;
+            }
+            if (w.myTableTarget != null && w.restaurantData != null)
+            {
+                w.tableSearch = null;
+                step = 2;
+                Current = null;
+                w.HasFindTable();
+                return false;
+            }
+            w.AskForTable();
+            Current = SearchWait;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    private IEnumerator WalkToSpot()
+    /// <summary>Waits for a free spot, walks there and, a frame later at the earliest, stands there once arrived.</summary>
+    private sealed class SpotWalkBody : IEnumerator
     {
-        while (waitingPoint == null) yield return null;
-        var spot = waitingPoint;
-        WalkTo(spot);
-        yield return null;
-        while (!Arrived(spot, MathF.Sqrt(SpotArrivalSqr))) yield return null;
-        StandAt(spot);
+        private Waiter? waiter;
+        private Transform? spot;
+        private int step;
+
+        public object? Current => null;
+
+        public void Begin(Waiter owner)
+        {
+            waiter = owner;
+            spot = null;
+            step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            var w = waiter!;
+            switch (step)
+            {
+                case 0:
+                    if (w.waitingPoint == null) return true;
+                    spot = w.waitingPoint;
+                    w.WalkTo(spot);
+                    step = 1;
+                    return true;
+                case 1:
+                    if (!w.Arrived(spot!, MathF.Sqrt(SpotArrivalSqr))) return true;
+                    step = 2;
+                    w.StandAt(spot!);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Claims the first waiting table nobody is coming to whose dish is ready in number.</summary>
@@ -204,13 +273,15 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
         }
         GoToTargetFoodSlot();
         StopCountWatcher();
-        checkFoodCountInSlotCoroutine = StartRoutine(CountWatcher());
+        countWatches.Take().Begin(this);
+        checkFoodCountInSlotCoroutine = countWatches.Start(this);
     }
 
     private void StartDishWatcher()
     {
         StopRoutine(checkFoodWantedCoroutine);
-        checkFoodWantedCoroutine = StartRoutine(DishWatcher());
+        dishWatches.Take().Begin(this);
+        checkFoodWantedCoroutine = dishWatches.Start(this);
     }
 
     private void StopCountWatcher()
@@ -220,40 +291,70 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
     }
 
     /// <summary>The table no longer wants the dish being fetched (it switched, or this waiter served it): move on.</summary>
-    private IEnumerator DishWatcher()
+    private sealed class DishWatchBody : IEnumerator
     {
-        while (true)
+        private Waiter? waiter;
+        private bool ended;
+
+        public object? Current => null;
+
+        public void Begin(Waiter owner)
         {
-            if (myTableTarget != null && wantedFoodData != myTableTarget.customerWantedFood)
-            {
-                checkFoodWantedCoroutine = null;
-                AbortAndFindNewTable();
-                yield break;
-            }
-            yield return null;
+            waiter = owner;
+            ended = false;
         }
+
+        public bool MoveNext()
+        {
+            var w = waiter!;
+            if (ended) return false;
+            if (w.myTableTarget == null || w.wantedFoodData == w.myTableTarget.customerWantedFood) return true;
+            w.checkFoodWantedCoroutine = null;
+            ended = true;
+            w.AbortAndFindNewTable();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The counter ran short on the way: give the table up. At the counter, take the plates.</summary>
-    private IEnumerator CountWatcher()
+    private sealed class CountWatchBody : IEnumerator
     {
-        while (true)
+        private Waiter? waiter;
+        private bool ended;
+
+        public object? Current => null;
+
+        public void Begin(Waiter owner)
         {
-            if (myTableTarget != null && !IsEnoughAvailableCount())
+            waiter = owner;
+            ended = false;
+        }
+
+        public bool MoveNext()
+        {
+            var w = waiter!;
+            if (ended) return false;
+            if (w.myTableTarget != null && !w.IsEnoughAvailableCount())
             {
-                checkFoodCountInSlotCoroutine = null;
-                AbortAndFindNewTable();
-                yield break;
+                w.checkFoodCountInSlotCoroutine = null;
+                ended = true;
+                w.AbortAndFindNewTable();
+                return false;
             }
             // A waiter that stopped inside the counter's zone never enters it again; it is served where it stands.
-            if (needFood && !hasBeenRefull && targetSlot != null && agent is { HasPath: false } && Distance(targetSlot.Transform) < ReachDistance)
+            if (w.needFood && !w.hasBeenRefull && w.targetSlot != null && w.agent is { HasPath: false } && w.Distance(w.targetSlot.Transform) < ReachDistance)
             {
-                checkFoodCountInSlotCoroutine = null;
-                targetSlot.IA_Grab(this);
-                yield break;
+                w.checkFoodCountInSlotCoroutine = null;
+                ended = true;
+                w.targetSlot.IA_Grab(w);
+                return false;
             }
-            yield return null;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void HasFoodThenGoTable()
@@ -337,22 +438,49 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
         if (machine == null) return;
         var target = machine.waiterTargetPoint ?? machine.Transform;
         WalkTo(target);
-        StartRoutine(DepositOnArrival(machine, target));
+        deposits.Take().Begin(this, machine, target);
+        deposits.Start(this);
     }
 
     /// <summary>A waiter already standing in the till's zone never walks into it; the till takes the money where it stands.</summary>
-    private IEnumerator DepositOnArrival(CashMachine machine, Transform target)
+    private sealed class DepositBody : IEnumerator
     {
-        yield return null;
-        while (isGoingDepositMoney)
+        private Waiter? waiter;
+        private CashMachine? machine;
+        private Transform? target;
+        private int step;
+
+        public object? Current => null;
+
+        public void Begin(Waiter owner, CashMachine till, Transform place)
         {
-            if (agent is { HasPath: false } && Distance(target) < ReachDistance)
-            {
-                machine.WaiterDeposit(this);
-                yield break;
-            }
-            yield return null;
+            waiter = owner;
+            machine = till;
+            target = place;
+            step = 0;
         }
+
+        public bool MoveNext()
+        {
+            var w = waiter!;
+            switch (step)
+            {
+                case 0:
+                    // A frame first: the agent has its path by the first look.
+                    step = 1;
+                    return true;
+                case 1:
+                    if (!w.isGoingDepositMoney) break;
+                    if (w.agent is not { HasPath: false } || w.Distance(target!) >= ReachDistance) return true;
+                    step = 2;
+                    machine!.WaiterDeposit(w);
+                    return false;
+            }
+            step = 2;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private float Distance(Transform place)

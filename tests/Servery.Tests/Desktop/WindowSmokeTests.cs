@@ -57,16 +57,20 @@ public class WindowSmokeTests
         Assert.True(count > 2000, $"only {count} {colour} pixels in the middle of the {game} close-up");
     }
 
-    [XvfbFact]
-    public void Sandbox_draws_the_marker_at_plus_x_on_the_right_and_the_one_at_minus_x_on_the_left()
+    /// <summary>A small window draws multisampled; a large one draws the 3D view into a texture and smooths its edges.</summary>
+    [XvfbTheory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void Sandbox_draws_the_marker_at_plus_x_on_the_right_and_the_one_at_minus_x_on_the_left(int width, int height)
     {
         using var work = new TempDataDir();
         string png = work.File("sandbox.png");
 
-        var run = ServeryProcess.RunUnderXvfb(work.Path, "--sandbox", "--data-dir", work.File("data"), "--screenshot", png, "--frames", "5", "--width", "540", "--height", "960");
+        var run = ServeryProcess.RunUnderXvfb(work.Path, "--sandbox", "--data-dir", work.File("data"), "--screenshot", png, "--frames", "5", "--width", width.ToString(), "--height", height.ToString());
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         var image = PngImage.Read(png);
+        Assert.Equal((width, height), (image.Width, image.Height));
         var (redLeft, redRight) = CountByHalf(image, c => c.R > 120 && c.R > 2.2 * c.G && c.R > 2.2 * c.B);
         var (blueLeft, blueRight) = CountByHalf(image, c => c.B > 120 && c.B > 1.6 * c.G && c.B > 2.2 * c.R);
         Assert.True(redRight > 200 && redLeft < redRight / 10, $"red marker: {redLeft} px left, {redRight} px right");

@@ -79,6 +79,41 @@ public class GuidanceTests
     }
 
     [Fact]
+    public void The_trail_kept_while_walking_is_the_one_a_fresh_search_finds_at_every_frame()
+    {
+        var w = Start();
+        var start = Avatar(w);
+        var target = Marker(w, start + new Vector3(3, 0, -9));
+        w.Use(() => { target.Activation(); return 0; });
+        var tracker = Tracker(w);
+        var fresh = new List<Vector3>();
+        var scratch = new List<Vector3>();
+        int recomputed = 0;
+        IReadOnlyList<Vector3>? previous = null;
+        for (int i = 0; i < 150; i++)
+        {
+            // Steps of a few centimetres: most frames stay in the avatar's cell, some cross into the next.
+            var at = start + new Vector3(MathF.Sin(i * 0.06f) * 2.5f, 0, -i * 0.04f);
+            w.Use(() => { Player.Instance.PlaceAt(at, Player.Instance.Transform.Rotation); return 0; });
+            w.Step();
+            var kept = w.Use(() => TrackerSystemManager.Instance.path.ToArray());
+            w.Use(() =>
+            {
+                var from = tracker.Transform.Position with { Y = 0 };
+                var to = target.Transform.Position with { Y = 0 };
+                // The way back first, so the way there is searched anew rather than taken from the last search.
+                w.Scene.Navigation.FindPath(to, from, scratch);
+                if (!w.Scene.Navigation.FindPath(from, to, fresh)) fresh = [from, to];
+                return 0;
+            });
+            Assert.Equal(fresh, kept);
+            if (previous != null && !previous.SequenceEqual(kept)) recomputed++;
+            previous = kept;
+        }
+        Assert.InRange(recomputed, 3, 149);
+    }
+
+    [Fact]
     public void A_busy_focus_takes_only_forced_requests_and_each_point_lets_go_of_its_own_focus_only()
     {
         var w = Start();
