@@ -519,4 +519,36 @@ public class NewTutorialTests
             Assert.False(w.Use(() => row.hireButtonGO!.ActiveSelf || row.hireRvButton!.ActiveSelf));
         }
     }
+
+    [Fact]
+    public void Hiring_the_chef_at_the_staff_spot_closes_the_panel_and_leads_to_the_second_table()
+    {
+        var w = Fresh(SavedAt(Steps.HireChief));
+        var s = Script(w);
+        var learner = new Learner(w);
+        learner.Give(60);
+        RunUntil(w, () => s.workerUIOpeningPointPointerTarget!.active, 8f, "the staff spot is shown and pointed at");
+        learner.StandAt(w.Use(() => s.workerUIOpeningPoint!.Transform.Position));
+        RunUntil(w, () => s.upgradesUI!.opened, 5f, "the spot opens the staff tab");
+        w.RunFor(0.5f);
+        var tab = (WorkersCanvas)s.upgradesUI!.workersUpgradesManager!;
+        var row = tab.slots.First(r => r.workerData == s.chiefData);
+        Assert.True(w.Use(() => row.handGO!.ActiveSelf));
+        w.Tap(row.hireButtonGO!.GetComponent<UIButton>()!);
+        w.RunFor(2f);
+        Assert.True(s.chiefData!.Hired);
+        Assert.Equal(Steps.BuySecondTable, s.currentStep);
+        Assert.False(w.Use(() => s.upgradesUI.opened), "the panel closes with the hire and stays closed while the avatar stands on the spot");
+        Assert.True(s.thirdTablePointerTarget!.active);
+
+        // The pad takes what there is; the table waits for the rest.
+        var chunk = w.Restaurant(0).data.chunks[1];
+        int price = chunk.priceRemaining;
+        float money = w.Use(() => MoneyManager.Instance.Money);
+        Assert.InRange(money, 1f, price - 1);
+        learner.StandAt(w.Use(() => chunk.unlocker!.Transform.Position));
+        w.RunFor(4f);
+        Assert.Equal(price - (int)money, chunk.priceRemaining);
+        Assert.Equal(Steps.BuySecondTable, s.currentStep);
+    }
 }
