@@ -46,6 +46,13 @@ public sealed class UiSystem
     /// </summary>
     public Transform? SeeThroughTarget { get; set; }
 
+    /// <summary>
+    /// While set, the only world canvases laid out (so drawn and hit) are those on this object or below it: a close-up
+    /// of it keeps the world's labels from drawing over it. The canvases' own visibility is left as it is, so whatever
+    /// they show meanwhile is there again once this is cleared.
+    /// </summary>
+    public GameObject? WorldCanvasesOnlyUnder { get; set; }
+
     /// <summary>The height of <see cref="SeeThroughTarget"/> above its position, in world units: feet to head.</summary>
     public float SeeThroughHeight { get; set; } = 2f;
 
@@ -200,6 +207,7 @@ public sealed class UiSystem
                 if ((canvas.Mode == CanvasMode.Screen) != (pass == 0)) continue;
                 canvas.Items.Clear();
                 if (!canvas.IsVisible || !canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+                if (canvas.Mode == CanvasMode.World && !WorldCanvasShown(canvas)) continue;
                 (canvas.Mode == CanvasMode.Screen ? screen : world).Add(canvas);
                 // A world canvas is only drawn and hit where it lands on the screen: without a projection (headless) or
                 // wholly off the screen it has nothing to lay out.
@@ -216,6 +224,16 @@ public sealed class UiSystem
         }
         SortBySortOrder(screen);
         SortBySortOrder(world);
+    }
+
+    private bool WorldCanvasShown(Canvas canvas)
+    {
+        if (WorldCanvasesOnlyUnder is not { } only) return true;
+        for (var go = canvas.GameObject; go != null; go = go.Parent)
+        {
+            if (go == only) return true;
+        }
+        return false;
     }
 
     private bool LandsOnScreen(Canvas canvas)

@@ -12,6 +12,9 @@ namespace Servery.Game.Economy;
 /// </summary>
 public static class EnergySetup
 {
+    /// <summary>Where the counter's cap ("/100") starts, from the pill's left edge: room for three digits of the value before it.</summary>
+    public const float CapX = 200f;
+
     public static EnergyManager Install(Scene scene, GameObject systems, Hud hud, ItemIconToUI icons, EnergyContent settings)
     {
         var energy = new EnergyData
@@ -44,8 +47,10 @@ public static class EnergySetup
         var go = pill.GameObject;
         var icon = UiBuild.Rect(go, "Icon", left, new Vector2(14, 0), new Vector2(76, 76));
         UiBuild.Image(icon, blue, icon: energy.icon);
-        var value = UiBuild.Text(go, "Value", left, new Vector2(96, -12), new Vector2(120, 64), "", 56, Hud.IconColor, HorizontalAlign.Left);
-        var max = UiBuild.Text(go, "Max", left, new Vector2(200, -12), new Vector2(130, 50), "", 40, Hud.IconColor, HorizontalAlign.Left);
+        // The value ends where the cap begins, so "7/100", "48/100" and "100/100" read as one figure whatever the width
+        // of the number (the game knows no glyph widths to place the cap after it).
+        var value = UiBuild.Text(go, "Value", left, new Vector2(96, -12), new Vector2(CapX - 96, 64), "", 56, Hud.IconColor, HorizontalAlign.Right);
+        var max = UiBuild.Text(go, "Max", left, new Vector2(CapX, -12), new Vector2(130, 50), "", 40, Hud.IconColor, HorizontalAlign.Left);
         var timer = UiBuild.Rect(go, "Timer", left, new Vector2(96, 26), new Vector2(240, 40));
         var timerText = UiBuild.Text(timer, "00:00", 34, Hud.IconColor, HorizontalAlign.Left);
         var full = UiBuild.Image(go, "Full", left, new Vector2(96, 26), new Vector2(110, 12), blue, 6);

@@ -205,6 +205,9 @@ public sealed class GoldCardRewardItem : RewardItem
         rewardValue = ComputeReward();
         opened = true;
         HideWaiterCounter();
+        // The world's labels (the counters' "0/4", price tags, bubbles) float where the raised card comes up and would
+        // draw over it: only the card's own are laid out until it is done.
+        Scene.Ui.WorldCanvasesOnlyUnder = GameObject;
         rewardValueText?.SetText("+" + rewardValue.ToString(CultureInfo.InvariantCulture));
         // The spin stops square to the camera, whatever angle it had reached, so the card shows its face.
         if (spinner != null)
@@ -268,6 +271,7 @@ public sealed class GoldCardRewardItem : RewardItem
     {
         // Only this card's own focus is released: a mini-game's close-up is left alone.
         if (fromUI || opened) Scene.Camera.Release(camPointTarget);
+        if (Scene.Ui.WorldCanvasesOnlyUnder == GameObject) Scene.Ui.WorldCanvasesOnlyUnder = null;
         base.DeactivateReward(get, fromUI);
         if (get) spawnFX?.Emit(24);
         constantFX?.SetActive(false);

@@ -9,74 +9,40 @@ namespace Servery.Game.Kitchen;
 /// brighter green with the highest heat it has seen, gives a little jump when it is done enough, and hops into its
 /// plate when the batch is cooked.
 /// </summary>
-public sealed class Broccoli : Component
+public sealed class Broccoli : GasPiece
 {
-    public const float DropHeight = 2f;
     public const float SinkSpeed = 0.5f;
-    public const float MaxSpinDegrees = 100f;
-    public const float JumpSpeed = 4f;
     public const string SplashSound = "splash";
-
-    public Curve parabolaCurve = new(new CurveKey(0, 0), new CurveKey(0.5f, 1), new CurveKey(1, 0));
-    public Curve parabolaSpeed = Curve.EaseInOut(0, 0, 1, 1);
-    public float parabolaStrength = 0.7f;
 
     /// <summary>The florets' heads, tinted with the doneness (the stalk keeps its colour).</summary>
     public List<Shape> meshRenderer = new();
 
-    public ColorRgba noCookedColor = new(0.36f, 0.52f, 0.24f);
-    public ColorRgba cookedColor = new(0.12f, 0.78f, 0.2f);
     public ParticleEmitter? underWaterFX;
     public ParticleEmitter? splashFX;
-    public ParticleEmitter? trail;
-    public float dropDelay = 0.5f;
-    public Vector3 initialScale = Vector3.One;
-    public GameObject? initialParent;
-    public BroccoliMiniGame? broccoliMiniGame;
     public Vector3 waterSurfacePos;
     public Vector3 underWaterPos;
     public BroccoliPlate? broccoliPlate;
-    public float lastCookingPercentage;
-    public bool visuallyCooked;
 
-    private Action? landed;
+    public Broccoli()
+        : base(dropDelay: 0.5f, parabolaStrength: 0.7f, new ColorRgba(0.36f, 0.52f, 0.24f), new ColorRgba(0.12f, 0.78f, 0.2f))
+    {
+    }
 
     /// <summary>In the water (landed and not yet jumped out).</summary>
-    public bool InPot { get; private set; }
+    public bool InPot => OnTheHeat;
 
-    public void Init(BroccoliMiniGame game)
-    {
-        broccoliMiniGame = game;
-        landed = Landed;
-        initialScale = Transform.LocalScale;
-        initialParent = GameObject.Parent;
-        GameObject.SetActive(false);
-    }
+    protected override Transform? HopTarget => broccoliPlate?.broccoliPoint;
 
     public void Taken(Vector3 surface, Vector3 under, BroccoliPlate plate)
     {
         waterSurfacePos = surface;
         underWaterPos = under;
         broccoliPlate = plate;
-        InPot = false;
-        if (initialParent != null) GameObject.SetParent(initialParent);
-        GameObject.SetActive(true);
-        Transform.KillTweens();
-        Transform.LocalScale = initialScale;
-        Transform.Rotation = Quaternion.Identity;
-        Transform.Position = surface + Vector3.UnitY * DropHeight;
-        trail?.Play();
-        Transform.TweenMove(surface, dropDelay).SetEase(Ease.Linear).OnComplete(landed);
-        Tint(noCookedColor);
-        lastCookingPercentage = 0;
-        visuallyCooked = false;
+        Drop(surface);
     }
 
-    private void Landed()
+    protected override void Settle()
     {
-        if (!IsActiveAndEnabled) return;
-        InPot = true;
-        trail?.Stop();
         underWaterFX?.Play();
         splashFX?.Emit(14);
         Scene.Services.TryGet<IAudio>()?.Play(SplashSound, 0.6f, 0.9f + 0.2f * (float)Scene.Random.NextDouble());
@@ -101,74 +67,18 @@ public sealed class Broccoli : Component
         }
     }
 
-    private static float Spin(Random random) => ((float)random.NextDouble() * 2f - 1f) * MaxSpinDegrees;
-
-    /// <summary>The pot's heat this frame: the floret greens up to the highest heat it has seen, never back.</summary>
-    public void Cooking(float percentage)
-    {
-        lastCookingPercentage = Math.Max(lastCookingPercentage, percentage);
-        Tint(ColorRgba.Lerp(noCookedColor, cookedColor, lastCookingPercentage));
-        if (visuallyCooked || broccoliMiniGame == null || lastCookingPercentage < broccoliMiniGame.targetPercentage) return;
-        // The cue that letting go now will work.
-        visuallyCooked = true;
-        Transform.TweenPunchScale(new Vector3(0.2f), 0.25f);
-        Scene.Services.TryGet<IHaptics>()?.Pulse(HapticKind.Light);
-    }
-
-    private void Tint(ColorRgba color)
+    protected override void Tint(ColorRgba color)
     {
         foreach (var shape in meshRenderer) shape.Color = color;
     }
 
-    /// <summary>The batch is cooked: out of the water and over into the plate.</summary>
-    public void Cooked()
+    protected override void StopCookingFx(bool clear)
     {
-        underWaterFX?.Stop();
-        splashFX?.Stop();
-        StopAllRoutines();
-        Transform.KillTweens(complete: true);
-        InPot = false;
-        trail?.Play();
-        StartRoutine(Jump());
+        underWaterFX?.Stop(clear);
+        splashFX?.Stop(clear);
     }
 
-    private IEnumerator Jump()
-    {
-        var plate = broccoliPlate;
-        var point = plate?.broccoliPoint;
-        if (plate == null || point == null) yield break;
-        var start = Transform.Position;
-        var rotation = Transform.Rotation;
-        float t = 0;
-        while (true)
-        {
-            t += Time.DeltaTime * JumpSpeed;
-            if (t >= 1f)
-            {
-                GameObject.SetParent(point.GameObject);
-                Transform.LocalPosition = Vector3.Zero;
-                Transform.LocalRotation = Quaternion.Identity;
-                trail?.Stop();
-                plate.BroccoliIn(this);
-                yield break;
-            }
-            float along = MathUtil.Clamp01(parabolaSpeed.Evaluate(t));
-            Transform.Position = Vector3.Lerp(start, point.Position, along) + Vector3.UnitY * parabolaStrength * parabolaCurve.Evaluate(t);
-            float half = MathF.PI * t;
-            Transform.Rotation = rotation * Quaternion.CreateFromYawPitchRoll(half, half, 0);
-            yield return null;
-        }
-    }
+    protected override void HoppedIn() => broccoliPlate?.BroccoliIn(this);
 
-    public void Hide()
-    {
-        StopAllRoutines();
-        Transform.KillTweens();
-        underWaterFX?.Stop(clear: true);
-        splashFX?.Stop(clear: true);
-        trail?.Stop(clear: true);
-        InPot = false;
-        broccoliPlate = null;
-        GameObject.SetActive(false);
-    }
+    protected override void Forget() => broccoliPlate = null;
 }

@@ -91,10 +91,10 @@ public static class BroccoliMiniGameBuilder
             g.boostWaterSurfacePoint = boostSurface.Transform;
             g.boostUnderWaterPoint = boostUnder.Transform;
             g.boostPlateWaitingPoints = boostWaiting.Transform;
-            g.broccolisHolder = florets.Transform;
-            g.broccoliPlatesHolder = plates.Transform;
-            g.broccoliPrefab = BuildFloret;
-            g.broccoliPlatePrefab = BuildPlate;
+            g.piecesHolder = florets.Transform;
+            g.platesHolder = plates.Transform;
+            g.piecePrefab = BuildFloret;
+            g.platePrefab = BuildPlate;
         });
     }
 
@@ -213,21 +213,7 @@ public static class BroccoliMiniGameBuilder
             e.EndColor = new ColorRgba(0.75f, 0.88f, 1f, 0f);
             e.ShapeRadius = 0.06f;
         });
-        var trail = go.CreateChild("Trail").AddComponent<ParticleEmitter>(e =>
-        {
-            e.MaxParticles = 24;
-            e.RateOverTime = 40;
-            e.LifetimeMin = 0.15f;
-            e.LifetimeMax = 0.25f;
-            e.SpeedMin = 0f;
-            e.SpeedMax = 0.05f;
-            e.SizeMin = 0.07f;
-            e.SizeMax = 0.1f;
-            e.EndSizeFactor = 0.2f;
-            e.StartColor = new ColorRgba(0.3f, 0.7f, 0.3f, 0.4f);
-            e.EndColor = new ColorRgba(0.3f, 0.7f, 0.3f, 0f);
-            e.Offset = new Vector3(0, 0.12f, 0);
-        });
+        var trail = MiniGameFrameBuilder.HopTrail(go, 0.07f, 0.1f, new ColorRgba(0.3f, 0.7f, 0.3f, 0.4f), new Vector3(0, 0.12f, 0));
         return go.AddComponent<Broccoli>(b =>
         {
             b.meshRenderer = heads;
@@ -241,13 +227,7 @@ public static class BroccoliMiniGameBuilder
     public static BroccoliPlate BuildPlate(GameObject parent)
     {
         var go = parent.CreateChild("Broccoli plate");
-        go.AddComponent<Shape>(s =>
-        {
-            s.Kind = ShapeKind.Cylinder;
-            s.Size = new Vector3(PlateDiameter, 0.03f, PlateDiameter);
-            s.Offset = new Vector3(0, 0.015f, 0);
-            s.Color = PlateRim;
-        });
+        MiniGameFrameBuilder.Plate(go, PlateDiameter, PlateRim);
         go.CreateChild("Face").AddComponent<Shape>(s =>
         {
             s.Kind = ShapeKind.Disc;

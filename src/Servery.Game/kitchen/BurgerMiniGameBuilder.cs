@@ -65,10 +65,10 @@ public static class BurgerMiniGameBuilder
             g.noBoostPlateWaitingPoint = plateWaiting;
             g.boostCookingPoints = boostCooking.Transform;
             g.boostPlateWaitingPoints = boostWaiting.Transform;
-            g.steaksHolder = steaksHolder.Transform;
-            g.burgerPlatesHolder = platesHolder.Transform;
-            g.steakPrefab = BuildSteak;
-            g.burgerPlatePrefab = BuildPlate;
+            g.piecesHolder = steaksHolder.Transform;
+            g.platesHolder = platesHolder.Transform;
+            g.piecePrefab = BuildSteak;
+            g.platePrefab = BuildPlate;
         });
         return game;
     }
@@ -131,20 +131,7 @@ public static class BurgerMiniGameBuilder
             e.ShapeRadius = SteakDiameter / 2f;
             e.Offset = new Vector3(0, 0.07f, 0);
         });
-        var trail = go.CreateChild("Trail").AddComponent<ParticleEmitter>(e =>
-        {
-            e.MaxParticles = 24;
-            e.RateOverTime = 40;
-            e.LifetimeMin = 0.15f;
-            e.LifetimeMax = 0.25f;
-            e.SpeedMin = 0f;
-            e.SpeedMax = 0.05f;
-            e.SizeMin = 0.08f;
-            e.SizeMax = 0.12f;
-            e.EndSizeFactor = 0.2f;
-            e.StartColor = new ColorRgba(0.6f, 0.3f, 0.2f, 0.45f);
-            e.EndColor = new ColorRgba(0.6f, 0.3f, 0.2f, 0f);
-        });
+        var trail = MiniGameFrameBuilder.HopTrail(go, 0.08f, 0.12f, new ColorRgba(0.6f, 0.3f, 0.2f, 0.45f), Vector3.Zero);
         return go.AddComponent<Steak>(s =>
         {
             s.steakRenderer = body;
@@ -157,13 +144,7 @@ public static class BurgerMiniGameBuilder
     public static BurgerPlate BuildPlate(GameObject parent)
     {
         var go = parent.CreateChild("Burger plate");
-        go.AddComponent<Shape>(s =>
-        {
-            s.Kind = ShapeKind.Cylinder;
-            s.Size = new Vector3(PlateDiameter, 0.03f, PlateDiameter);
-            s.Offset = new Vector3(0, 0.015f, 0);
-            s.Color = PlateColor;
-        });
+        MiniGameFrameBuilder.Plate(go, PlateDiameter, PlateColor);
         var holder = go.CreateChild("Burger");
         holder.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
         var pieces = new List<Transform>();

@@ -8,15 +8,8 @@ namespace Servery.Game.Kitchen;
 /// A plate waiting for its steak. When the steak lands, the dish counts, the nine toppings fly on from the cheese up to
 /// the top bread, the burger squashes with pride and the plate slides away, back to its pool.
 /// </summary>
-public sealed class BurgerPlate : Component
+public sealed class BurgerPlate : GasPlate
 {
-    public const float DropHeight = 1f;
-    public const float DropSeconds = 0.5f;
-    public const float SendDistance = 2f;
-    public const float SendSeconds = 0.2f;
-    public const float PunchSeconds = 0.2f;
-    public static readonly Vector3 Squash = new(0.2f, -0.4f, 0.2f);
-
     public Transform? burgerHolder;
     public List<Transform> pieces = new();
     public Transform? breadBot;
@@ -28,16 +21,14 @@ public sealed class BurgerPlate : Component
     public Curve parabolaSpeed = Curve.EaseInOut(0, 0, 1, 1);
     public BurgerMiniGame? burgerMiniGame;
     public Steak? steak;
-    public Transform? waitingPoint;
 
-    /// <summary>Sitting in its pool; kept so a piece can never be handed back twice.</summary>
-    public bool inPool;
+    /// <summary>Sitting in its pool, so a plate can never be handed back twice.</summary>
+    public bool inPool => burgerMiniGame != null && burgerMiniGame.burgerPlates.Contains(this);
 
     private Vector3[] localPositions = Array.Empty<Vector3>();
     private Quaternion[] localRotations = Array.Empty<Quaternion>();
     private Vector3[] localScales = Array.Empty<Vector3>();
     private int flying;
-    private Action? hide;
     private readonly Vector3[] flightStarts = new Vector3[9];
     private readonly Quaternion[] flightStartRotations = new Quaternion[9];
     private readonly Vector3[] flightEnds = new Vector3[9];
@@ -55,7 +46,7 @@ public sealed class BurgerPlate : Component
     public void Init(BurgerMiniGame game)
     {
         burgerMiniGame = game;
-        hide = Hide;
+        InitPlate();
         toppings = new[] { cheese, pickle1, pickle2, pickle3, pickle4, pickle5, tomato, salad, breadTop };
         targets = new[]
         {
@@ -74,9 +65,8 @@ public sealed class BurgerPlate : Component
         GameObject.SetActive(false);
     }
 
-    public void Taken(Transform slot)
+    public override void Taken(Transform slot)
     {
-        waitingPoint = slot;
         steak = null;
         flying = 0;
         for (int i = 0; i < pieces.Count; i++)
@@ -89,12 +79,7 @@ public sealed class BurgerPlate : Component
         if (burgerHolder != null) burgerHolder.LocalScale = Vector3.One;
         // The toppings wait out of sight until their flight; a wide boost view would otherwise show them queuing.
         foreach (var topping in toppings) topping?.GameObject.SetActive(false);
-        GameObject.SetActive(true);
-        Transform.KillTweens();
-        Transform.LocalScale = slot.LocalScale;
-        Transform.Rotation = slot.Rotation;
-        Transform.Position = slot.Position + Vector3.UnitY * DropHeight;
-        Transform.TweenMove(slot.Position, DropSeconds).SetEase(Ease.OutCirc);
+        DropOnto(slot);
     }
 
     public void SteakIn(Steak landed)
@@ -159,15 +144,7 @@ public sealed class BurgerPlate : Component
         }
     }
 
-    /// <summary>Off toward the pass, then out of sight and back to the pool.</summary>
-    private void SendAway()
-    {
-        var from = waitingPoint?.Position ?? Transform.Position;
-        Transform.KillTweens();
-        Transform.TweenMove(from - Vector3.UnitZ * SendDistance, SendSeconds).OnComplete(hide);
-    }
-
-    public void Hide()
+    public override void Hide()
     {
         StopAllRoutines();
         Transform.KillTweens();

@@ -1,3 +1,4 @@
+using System.Collections;
 using Servery.Engine;
 
 namespace Servery.Game.Kitchen;
@@ -6,7 +7,8 @@ namespace Servery.Game.Kitchen;
 /// A cooking game's pool of pieces, all made when the game is made. A piece handed back while already in the pool is
 /// refused, so however a batch ends (a dish leaving, the game left, a boost switched) no piece can be in it twice.
 /// </summary>
-public sealed class KitchenPool<T> where T : Component
+public sealed class KitchenPool<T> : IEnumerable<T>
+    where T : Component
 {
     private readonly Queue<T> free;
     private readonly HashSet<T> inPool;
@@ -26,6 +28,13 @@ public sealed class KitchenPool<T> where T : Component
     public int Count => free.Count;
 
     public IEnumerable<T> Free => free;
+
+    /// <summary>The free pieces, in the order they will be taken.</summary>
+    public Queue<T>.Enumerator GetEnumerator() => free.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => free.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => free.GetEnumerator();
 
     public bool Contains(T piece) => inPool.Contains(piece);
 

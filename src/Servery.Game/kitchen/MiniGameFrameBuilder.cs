@@ -17,6 +17,34 @@ public static class MiniGameFrameBuilder
     public sealed record Buttons(Canvas Canvas, UIRect Exit, UIButton ExitButton, UIRect Boost, UIButton BoostButton, GameObject Ring,
         UIImage RingFill, GameObject Hand, GameObject? Gauge, UIImage? GaugeFill);
 
+    /// <summary>The short trail a piece leaves behind while it falls or hops, fading out.</summary>
+    public static ParticleEmitter HopTrail(GameObject piece, float sizeMin, float sizeMax, ColorRgba color, Vector3 offset) =>
+        piece.CreateChild("Trail").AddComponent<ParticleEmitter>(e =>
+        {
+            e.MaxParticles = 24;
+            e.RateOverTime = 40;
+            e.LifetimeMin = 0.15f;
+            e.LifetimeMax = 0.25f;
+            e.SpeedMin = 0f;
+            e.SpeedMax = 0.05f;
+            e.SizeMin = sizeMin;
+            e.SizeMax = sizeMax;
+            e.EndSizeFactor = 0.2f;
+            e.StartColor = color;
+            e.EndColor = color.WithAlpha(0f);
+            e.Offset = offset;
+        });
+
+    /// <summary>A plate's body, <paramref name="diameter"/> across, standing on the plate's origin.</summary>
+    public static Shape Plate(GameObject plate, float diameter, ColorRgba color) =>
+        plate.AddComponent<Shape>(s =>
+        {
+            s.Kind = ShapeKind.Cylinder;
+            s.Size = new Vector3(diameter, 0.03f, diameter);
+            s.Offset = new Vector3(0, 0.015f, 0);
+            s.Color = color;
+        });
+
     public static Transform Point(GameObject parent, string name, Vector3 local)
     {
         var go = parent.CreateChild(name);

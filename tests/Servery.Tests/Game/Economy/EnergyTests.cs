@@ -79,6 +79,26 @@ public class EnergyTests
         Assert.Equal(look switch { "over" => counter.overLimitsColor, "low" => counter.lowColor, _ => counter.normalColor }, colour);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(48f)]
+    [InlineData(100f)]
+    public void The_value_sits_against_the_cap_whatever_its_digits(float saved)
+    {
+        var w = Returning(saved, 0);
+        w.RunFor(0.5f);
+        var counter = Counter(w);
+        var value = counter.valueText!;
+        var cap = counter.maxFreeCountText!;
+        Assert.Equal("/100", cap.Text);
+        Assert.Equal(((int)saved).ToString(System.Globalization.CultureInfo.InvariantCulture), value.Text);
+        // Right against the cap's left edge: a shorter number leaves its room on the icon's side, never before "/".
+        Assert.Equal(HorizontalAlign.Right, value.HorizontalAlign);
+        Assert.Equal(HorizontalAlign.Left, cap.HorizontalAlign);
+        var (valueRect, capRect) = w.Use(() => (value.GetComponent<UIRect>()!.Rect, cap.GetComponent<UIRect>()!.Rect));
+        Assert.Equal(valueRect.Right, capRect.X, 3);
+    }
+
     [Fact]
     public void Inactive_energy_is_unlimited_and_saves_nothing()
     {

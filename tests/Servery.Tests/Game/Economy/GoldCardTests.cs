@@ -2,6 +2,7 @@ using System.Numerics;
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Economy;
+using Servery.Game.Kitchen;
 using Servery.Game.Service;
 using Servery.Tests.Game.Doors;
 using Servery.Tests.Game.Tables;
@@ -217,5 +218,45 @@ public class GoldCardTests
         Assert.True(depth < avatar.Depth - AvatarBuilder.BodyRadius, $"card {depth} m away, waiter {avatar.Depth} m");
         var face = Vector3.Transform(Vector3.UnitZ, card3D.Rotation);
         Assert.True(MathF.Abs(Vector3.Dot(face, forward)) > 0.85f, $"the card's face turns {face} against the view {forward}");
+    }
+    private static bool Under(Canvas canvas, GameObject root)
+    {
+        for (var go = canvas.GameObject; go != null; go = go.Parent)
+        {
+            if (go == root) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_close_up_keeps_the_worlds_labels_off_the_raised_card_until_it_closes(bool watch)
+    {
+        var w = ServedFloor();
+        var card = CardOf(w);
+        w.World.Use(() => { card.force = true; card.ToggleReward(w.Player.Transform.Position, w.Data); return 0; });
+        w.World.RunFor(2.3f);
+        // The worktops' "0/4" counters float over the counters, right behind where the card comes up.
+        var counters = w.World.Use(() => w.Scene.FindObjectsOfType<Worktop>().Select(t => t.diegeticCanvas).OfType<Canvas>().Where(c => c.IsVisible).ToList());
+        Assert.NotEmpty(counters);
+        Assert.All(counters, c => Assert.Contains(c, w.Scene.Ui.WorldCanvases));
+
+        WalkOnto(w, card);
+        Assert.True(card.opened);
+        w.World.RunFor(1f);
+        Assert.All(w.Scene.Ui.WorldCanvases, c => Assert.True(Under(c, card.GameObject), $"{c.GameObject.Name} is drawn over the card"));
+        // Only kept from drawing: the counters themselves still show what they showed.
+        Assert.All(counters, c => Assert.True(c.IsVisible));
+
+        w.World.Use(() =>
+        {
+            if (watch) card.ShowReward();
+            else card.AbortNoThanks();
+            return 0;
+        });
+        w.World.RunFor(0.5f);
+        Assert.False(card.opened);
+        Assert.All(counters, c => Assert.Contains(c, w.Scene.Ui.WorldCanvases));
     }
 }
