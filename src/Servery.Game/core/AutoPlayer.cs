@@ -70,7 +70,16 @@ public sealed class AutoPlayer : Singleton<AutoPlayer>
         if (errand == Errand.Sink)
         {
             if (Washing()) return;
+            // Off the mat for a while (the triggers must see it leave), so that the next visit steps onto it again
+            // and opens the game: the cash machine is on the way.
             errand = Errand.None;
+            if (data.cashMachine != null)
+            {
+                stayed = 0;
+                Place(player, InFrontOf(data.cashMachine.Transform));
+                errand = Errand.CashMachine;
+                return;
+            }
         }
         if (errand == Errand.Pad)
         {
@@ -92,7 +101,7 @@ public sealed class AutoPlayer : Singleton<AutoPlayer>
         // Every few errands a visit to the cash machine, where the tables' money waits.
         if (++round % 4 == 0 && data.cashMachine != null)
         {
-            Place(player, data.cashMachine.Transform.Position + new Vector3(0, 0, -1.6f));
+            Place(player, InFrontOf(data.cashMachine.Transform));
             errand = Errand.CashMachine;
             return;
         }
@@ -105,7 +114,7 @@ public sealed class AutoPlayer : Singleton<AutoPlayer>
         }
         if (TableWithBills(data) is { } paid)
         {
-            Place(player, paid.Transform.Position + new Vector3(0, 0, -1.6f));
+            Place(player, InFrontOf(paid.Transform));
             errand = Errand.Table;
             return;
         }
@@ -114,7 +123,7 @@ public sealed class AutoPlayer : Singleton<AutoPlayer>
             var stack = player.myServingComponent!;
             if (DVR.WITHOUT_CLEANING) Serve(stack, table);
             else if (!ServeFromStock(stack, table)) return;
-            Place(player, table.Transform.Position + new Vector3(0, 0, -1.6f));
+            Place(player, InFrontOf(table.Transform));
             errand = Errand.Table;
         }
     }
@@ -237,6 +246,9 @@ public sealed class AutoPlayer : Singleton<AutoPlayer>
             stack.AddFood(dish, false);
         }
     }
+
+    /// <summary>Where the avatar stands to use a table or the cash machine: on its near side.</summary>
+    private static Vector3 InFrontOf(Transform t) => t.Position + new Vector3(0, 0, -1.6f);
 
     private static void Place(Player player, Vector3 at)
     {
