@@ -272,6 +272,8 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
         while (MoneyManager.InstanceOrNull is not { } wallet || wallet.Money < TableTourMoney) yield return null;
         chunksToPurchaseAfterTutorialDone = true;
         if (chunksToPurchaseAfterTutorial.Any(c => c.unlocked) || camPointTarget == null) yield break;
+        // Not behind the rating question (asked just before the end) or the upgrades panel.
+        while (RatingPopup.InstanceOrNull?.ratingPopupView is { opened: true } || upgradesUI is { opened: true }) yield return null;
         float radius = chunksToPurchaseAfterTutorial[0].unlocker?.detectionRadius ?? 0f;
         foreach (var chunk in chunksToPurchaseAfterTutorial) Pulse(chunk);
         Movement?.DeactiveController();

@@ -95,6 +95,41 @@ public class OldTutorialRewardTests
         Assert.Null(w.Scene.Camera.ActiveFocus);
     }
 
+    [Fact]
+    public void The_table_tour_waits_for_the_rating_question_to_be_answered()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Chunk.TutorialStepKey, (int)Steps.Done);
+        var w = TestWorld.New().WithTutorial().WithStore(store).Start().RunUntilInitiated().RunFor(0.5f);
+        var rating = w.Use(() => w.Scene.FindObjectOfType<RatingPopupView>(includeInactive: true)!);
+        w.Use(() =>
+        {
+            RatingPopup.Show();
+            MoneyManager.Instance.AddMoney(TutorialSystemOLD.TableTourMoney, isBonus: true, updateUI: true);
+            return 0;
+        });
+        for (float t = 0; t < 3f; t += TestWorld.Frame)
+        {
+            w.Step();
+            Assert.Null(w.Scene.Camera.ActiveFocus);
+        }
+        Assert.True(rating.opened);
+
+        w.Use(() =>
+        {
+            RatingPopup.Instance.Later();
+            return 0;
+        });
+        bool toured = false;
+        for (float t = 0; t < 4f; t += TestWorld.Frame)
+        {
+            w.Step();
+            toured |= w.Use(() => w.Scene.Camera.ActiveFocus) != null;
+        }
+        Assert.True(toured, "the tour comes once the question is answered");
+        Assert.Null(w.Scene.Camera.ActiveFocus);
+    }
+
     /// <summary>Grows past its size within a second, and is back to it two and a half seconds later.</summary>
     private static bool Pulses(TestWorld w, ChunkUnlocker pad)
     {
