@@ -518,6 +518,8 @@ public sealed class DishwashingArea : Component
 
     public void EndTuto()
     {
+        // The wash hint goes with the guided game, or it stays over the floor once the sink is left.
+        if (tutorialActive) TutorialUIManager.InstanceOrNull?.ToggleGestureTutorial(TutorialPhases.HOLD_AND_SWIPE_OMNIDIRECTIONAL, false, 0.5f, 0, "");
         tutorialActive = false;
         handTuto?.SetActive(false);
     }

@@ -209,10 +209,21 @@ public static class UpgradesPanelBuilder
             s.rvButtonGO = rv.GameObject;
             s.maxVisuGO = max;
             s.buyTriggers = new[] { money };
+            s.handGO = AddTutorialHand(money.GameObject);
         });
         money.OnClick += slot.UpgradeByMoney;
         rv.OnClick += slot.UpgradeByRV;
         return slot;
+    }
+
+    /// <summary>The hand a tutorial shows on the button to press; hidden, and it lets presses through.</summary>
+    public static GameObject AddTutorialHand(GameObject button)
+    {
+        // On the button's left edge, inside its height, so the rows below never cover it.
+        var hand = UiBuild.Image(button, "Tutorial hand", new Vector2(0f, 0.5f), new Vector2(-6, 8), new Vector2(84, 84), ColorRgba.White,
+            icon: "hand", pivot: new Vector2(0.5f, 0.5f)).Outlined(InkColor, 4).GameObject;
+        hand.SetActive(false);
+        return hand;
     }
 
     private static StaffTabPlaceholder BuildStaffTab(GameObject frame)

@@ -86,6 +86,7 @@ public static class StaffPanelBuilder
         max.SetActive(false);
 
         var blocking = UiBuild.Image(UiBuild.Rect(go, "Blocked").Stretch(), new ColorRgba(0.2f, 0.15f, 0.12f, 0.55f), 30f, null, true).GameObject;
+        UiBuild.Image(blocking, "Lock", right, new Vector2(-150, 0), new Vector2(70, 70), ColorRgba.White, icon: "lock", pivot: new Vector2(0.5f, 0.5f));
         blocking.SetActive(false);
 
         var slot = go.AddComponent<WorkerSlot>(s =>
@@ -105,6 +106,7 @@ public static class StaffPanelBuilder
             s.buyTriggers = new[] { money, hire };
             s.rvTrigger = rv;
             s.hireButtonGO = hire.GameObject;
+            s.handGO = UpgradesPanelBuilder.AddTutorialHand(hire.GameObject);
             s.hireButtonIMG = hire.GetComponent<UIImage>();
             s.hirePriceText = hirePrice;
             s.hireRvButton = hireRv.GameObject;

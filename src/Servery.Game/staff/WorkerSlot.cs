@@ -97,7 +97,15 @@ public sealed class WorkerSlot : Component
 
         bool blocked = workersCanvas is { dataBlockingNeeded: true } && workersCanvas.datasToBlock.Contains(data);
         blockingGO?.SetActive(blocked);
-        if (blocked) return;
+        if (blocked)
+        {
+            // Held back (a tutorial teaches it later): nothing to press shows through the cover.
+            hireButtonGO?.SetActive(false);
+            hireRvButton?.SetActive(false);
+            buyButtonsGO?.SetActive(false);
+            maxVisuGO?.SetActive(false);
+            return;
+        }
 
         bool rvRow = WorkersCanvas.IsRewardedHire(data);
         if (mainBgImage != null) mainBgImage.Color = rvRow ? vipBgSprite : defaultBgSprite;

@@ -19,7 +19,12 @@ public sealed class TutorialSetup : Component
 {
     public const float DoorTriggerRadius = 1.3f;
     public const float DoorTriggerDepth = 1.7f;
-    public const string QuestHintText = "Complete the quest to open the next restaurant!";
+    /// <summary>Worktops float their bubble at 2.5 m; their marker floats above it, where it is seen.</summary>
+    public const float AboveBubbleHeight = 4.2f;
+
+    /// <summary>Lower over a sink: higher up it reads as pointing at the plate piles behind it.</summary>
+    public const float SinkMarkerHeight = 3.4f;
+    public const string QuestHintText = "Complete the quest\nto open the next restaurant!";
 
     public RestaurantManager? restaurant;
     public UpgradesUI? upgradesUI;
@@ -75,8 +80,8 @@ public sealed class TutorialSetup : Component
         t.firstChunk = data.chunks.Length > 0 ? data.chunks[0] : null;
         t.camPointTarget = GameObject.CreateChild("Camera point").AddComponent<CamPointTarget>();
         t.upgradesUI = upgradesUI;
-        t.burgerPreparationPointerTarget = MarkerOn(t.burgerWorktop, 3f);
-        t.broccoliPreparationPointerTarget = MarkerOn(t.broccoliWorktop, 3f);
+        t.burgerPreparationPointerTarget = MarkerOn(t.burgerWorktop, AboveBubbleHeight);
+        t.broccoliPreparationPointerTarget = MarkerOn(t.broccoliWorktop, AboveBubbleHeight);
         t.burgerFoodSlotPointerTarget = MarkerOn(dishes.Length > 0 ? data.GetSlotFood(dishes[0]) : null);
         t.firstTablePointerTarget = MarkerOn(t.firstChunk?.table as Component);
         t.cashmachinePointerTarget = MarkerOn(data.cashMachine, 3f);
@@ -132,7 +137,7 @@ public sealed class TutorialSetup : Component
             var all = sinks?.myDishwashingAreas ?? Array.Empty<Dishwashing.DishwashingArea>();
             t.dishwashingArea2 = all.FirstOrDefault(a => !sinks!.iaDishwashingAreas.Contains(a)) ?? all.FirstOrDefault();
             t.dishwashingArea1 = all.FirstOrDefault(a => a != t.dishwashingArea2);
-            t.dishwashingPointerTarget = MarkerOn(t.dishwashingArea2, 3f);
+            t.dishwashingPointerTarget = MarkerOn(t.dishwashingArea2, SinkMarkerHeight);
             t.chiefData = data.chiefDatas.FirstOrDefault();
             t.waiterData = data.waiterDatas.FirstOrDefault();
             t.workerUIOpeningPoint = staffSpot;
@@ -171,9 +176,10 @@ public sealed class TutorialSetup : Component
     private GameObject BuildQuestHint()
     {
         var canvas = UiBuild.ScreenCanvas(Scene, GameObject, "Quest hint", 6);
-        var banner = UiBuild.Image(canvas.GameObject, "Banner", Vector2.Zero, new Vector2(372, 418), new Vector2(640, 96),
-            GuidanceSetup.MarkerColor, 30).GameObject;
-        UiBuild.Text(banner, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), QuestHintText, 34, ColorRgba.White);
+        // Under the quest card, as wide as it, clear of the HUD buttons on the right.
+        var banner = UiBuild.Image(canvas.GameObject, "Banner", Vector2.Zero, new Vector2(372, 414), new Vector2(530, 110),
+            GuidanceSetup.MarkerColor, 30).Outlined(new ColorRgba(0.33f, 0.24f, 0.2f), 5).GameObject;
+        UiBuild.Text(banner, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(490, 96), QuestHintText, 34, ColorRgba.White);
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }

@@ -85,11 +85,18 @@ public sealed class TutorialSystem : TutorialScript<TutorialSystem.TutoSteps>
         foreach (var go in missionTutoGOs) go.SetActive(false);
         active = DVR.NEW_TUTORIAL;
         if (!active) return;
+        // Advert pacing waits for the old-style tutorial, which never runs beside this one: no interstitials here.
+        Scene.Services.Set<IOldTutorial>(new OldTutorialNotRun());
         var step = SavedStep();
         // Only the step number is saved: washing restarts from the broccoli, whose plates it washes.
         if (step == TutoSteps.CleanPlates) step = TutoSteps.BroccoliPreparation;
         data.HasTutorial = step != TutoSteps.Done;
         StartRoutine(Run(step));
+    }
+
+    private sealed class OldTutorialNotRun : IOldTutorial
+    {
+        public bool isDone => false;
     }
 
     protected override void OnStepPassed(TutoSteps step) => onTutoStepPassed?.Invoke(step);

@@ -331,6 +331,8 @@ public class NewTutorialTests
         Assert.False(w.Use(() => data.IsTutorialStepPassed(CustomersManager.HireChiefStep, 0)));
         // The till comes back with the upgrades it sells.
         RunUntil(w, () => s.cashmachineGO!.ActiveSelf && Player.Instance.joystickController!.active, 5f, "the till is shown and the view comes back");
+        // No hint of the guided games is left over the floor.
+        Assert.Equal(0f, w.Use(() => TutorialUIManager.Instance.gesturesCanvasGroup!.Alpha));
 
         learner.PlayUntil(() => s.currentStep == Steps.HireChief, 300f, "an upgrade is bought at the till");
         learner.PlayUntil(() => s.currentStep == Steps.BuySecondTable, 300f, "the staff spot appears and the burger chef is hired");
@@ -373,6 +375,8 @@ public class NewTutorialTests
         Assert.Equal(expected == Steps.Done, w.Use(() => data.IsTutorialStepPassed(CustomersManager.HireChiefStep, 0)));
         Assert.Equal(expected == Steps.Done, w.Use(() => data.chunks[1].unlocker!.available));
         Assert.Equal(expected == Steps.Done, w.Use(() => s.cashmachineGO!.ActiveSelf));
+        // Advert pacing waits for the old-style tutorial, which never runs in this set.
+        Assert.False(w.Use(() => Servery.Game.Ads.AdsManager.Instance.IsTutorialDone));
     }
 
     [Theory]
@@ -483,5 +487,36 @@ public class NewTutorialTests
         learner.StandAt(w.Use(() => w.Restaurant(0).data.GetSlotFood(burger)!.guysDetector!.Transform.Position));
         RunUntil(w, () => s.currentStep != Steps.TakeBurger, 20f, "taking enough ends the step");
         Assert.Equal(carried, w.Use(() => stack.IsHandsContainFood_count(burger)));
+    }
+
+    [Fact]
+    public void At_the_till_the_panel_shows_the_upgrades_to_buy_and_keeps_the_staff_for_later()
+    {
+        var w = Fresh(SavedAt(Steps.RestaurantUpgrades));
+        var s = Script(w);
+        var learner = new Learner(w);
+        learner.Give(110);
+        RunUntil(w, () => s.cashmachinePointerTarget!.active, 6f, "the till is shown and pointed at");
+        learner.StandAt(w.Use(() => s.cashmachine!.Transform.Position + new Vector3(0, 0, -1.4f)));
+        RunUntil(w, () => s.upgradesUI!.opened, 5f, "the till opens the panel");
+        w.RunFor(0.3f);
+        var slots = s.upgradesUI!.restaurantUpgradesManager!.myUpgradeSlots.Where(u => u.myUpgradeData != null).ToList();
+        // A hand on what the money buys (the first upgrade, 100), none on the dearer ones.
+        Assert.All(slots, u => Assert.Equal(w.Use(() => u.isBuyable() && s.restaurantUpgradeDatas.Contains(u.myUpgradeData!)), w.Use(() => u.handGO!.ActiveSelf)));
+        Assert.Contains(slots, u => w.Use(() => u.handGO!.ActiveSelf));
+        Assert.True(w.Use(() => s.workersUiButtonBlocker!.ActiveSelf));
+        // The chef and the waiter wait for their steps: their rows show nothing to press.
+        var tab = (WorkersCanvas)s.upgradesUI.workersUpgradesManager!;
+        w.Use(() =>
+        {
+            tab.Show(w.Restaurant(0).data);
+            return 0;
+        });
+        foreach (WorkerData held in new WorkerData[] { s.chiefData!, s.waiterData! })
+        {
+            var row = tab.slots.First(r => r.workerData == held);
+            Assert.True(w.Use(() => row.blockingGO!.ActiveSelf));
+            Assert.False(w.Use(() => row.hireButtonGO!.ActiveSelf || row.hireRvButton!.ActiveSelf));
+        }
     }
 }
