@@ -165,11 +165,9 @@ public static class DishwashingBuilder
         BubbleBuilder.MakeRefusal(refusal, "check");
 
         var buttons = MiniGameFrameBuilder.BuildButtons(go, 0.5f, "BOOST");
-        // The close-up leaves the screen's lower part bare: the boost offer and its ring go to its right-hand side,
-        // clear of the HUD's column of buttons (stats, missions) that the cooking games' place would cover, and above
-        // the cash machine's bubble that shows at the bottom of the close-up.
-        buttons.Boost.Place(new Vector2(1, 1), BoostButtonPosition, buttons.Boost.SizeDelta);
-        buttons.Ring.GetComponent<UIRect>()!.Place(new Vector2(1, 1), BoostButtonPosition - new Vector2(15, 15), new Vector2(200, 200));
+        // Raised from the cooking games' corner: the cash machine's bubble shows at the foot of the sink's close-up.
+        buttons.Boost.Place(new Vector2(1, 1), BoostButtonPosition, MiniGameFrameBuilder.BoostButtonSize);
+        buttons.Ring.GetComponent<UIRect>()!.Place(new Vector2(1, 1), MiniGameFrameBuilder.BoostRingPosition(BoostButtonPosition), new Vector2(200, 200));
 
         go.AddComponent<BoxCollider>(b =>
         {

@@ -81,6 +81,14 @@ public static class MiniGameFrameBuilder
         ui.BoostButton.OnClick += game.ShowRV_BoostMode;
     }
 
+    /// <summary>The boost offer's lower right corner from the screen's bottom right, in reference units.</summary>
+    public static readonly Vector2 BoostButtonPosition = new(-Hud.Margin, -Hud.Margin);
+
+    public static readonly Vector2 BoostButtonSize = new(230, 230);
+
+    /// <summary>The boost's countdown ring stands centred where the offer was.</summary>
+    public static Vector2 BoostRingPosition(Vector2 boostPosition) => boostPosition - (BoostButtonSize - new Vector2(200, 200)) / 2f;
+
     public static Buttons BuildButtons(GameObject game, float heatTarget, string boostLabel, bool tapGauge = false)
     {
         var canvas = UiBuild.ScreenCanvas(game.Scene, game, "Mini-game buttons", sortOrder: 10);
@@ -93,8 +101,9 @@ public static class MiniGameFrameBuilder
         var exit = exitButton.GetComponent<UIRect>()!;
         UiBuild.Image(exit.GameObject, "Icon", center, Vector2.Zero, new Vector2(96, 96), KitchenUi.Ink, icon: "close");
 
-        // Under the HUD's corner buttons, clear of the pan and the plates.
-        var boostButton = UiBuild.Button(root, "Boost button", new Vector2(1, 0), new Vector2(-36, 380), new Vector2(230, 230), BoostColor, 115,
+        // In the screen's bottom right corner, below the gauges and clear of the pan and the plates: the HUD's column of
+        // buttons (stats, missions) runs down the right edge above it.
+        var boostButton = UiBuild.Button(root, "Boost button", new Vector2(1, 1), BoostButtonPosition, BoostButtonSize, BoostColor, 115,
             outlineColor: KitchenUi.Ink, outlineWidth: 7);
         var boost = boostButton.GetComponent<UIRect>()!;
         UiBuild.Image(boost.GameObject, "Icon", new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(110, 110), KitchenUi.Cream, icon: "boost");
@@ -104,7 +113,7 @@ public static class MiniGameFrameBuilder
             cornerRadius: 16);
         UiBuild.Text(ad.GameObject, "Ad", center, Vector2.Zero, new Vector2(80, 50), "AD", 36, KitchenUi.Cream);
 
-        var ring = UiBuild.Rect(root, "Boost countdown", new Vector2(1, 0), new Vector2(-51, 395), new Vector2(200, 200)).GameObject;
+        var ring = UiBuild.Rect(root, "Boost countdown", new Vector2(1, 1), BoostRingPosition(BoostButtonPosition), new Vector2(200, 200)).GameObject;
         UiBuild.Image(ring, "Track", center, Vector2.Zero, new Vector2(200, 200), new ColorRgba(0.15f, 0.1f, 0.09f, 0.75f), cornerRadius: 100);
         var fill = UiBuild.Image(ring, "Fill", center, Vector2.Zero, new Vector2(180, 180), BoostColor, cornerRadius: 90);
         fill.FillMethod = FillMethod.Radial360;

@@ -180,7 +180,7 @@ public class DishwashingTests
     [InlineData(360, 640)]
     [InlineData(1080, 1920)]
     [InlineData(1600, 900)]
-    public void The_boost_offer_stays_in_the_window_clear_of_every_other_button(int width, int height)
+    public void The_sinks_boost_offer_stays_in_the_window_clear_of_every_other_button(int width, int height)
     {
         var w = DishWorld.Start();
         var screen = UiLayout.ComputeViewport(width, height).WindowInReference;
@@ -190,38 +190,7 @@ public class DishwashingTests
         w.RunFor(2f);
         Assert.True(w.Sink.RvButtonShown);
 
-        var boost = Drawn(w.Sink.rvButton!);
-        Assert.True(boost.X >= screen.X && boost.Right <= screen.Right && boost.Y >= screen.Y && boost.Bottom <= screen.Bottom, $"boost {boost} outside {screen}");
-        var shown = w.Scene.FindObjectsOfType<UIButton>()
-            .Where(b => b.GameObject != w.Sink.rvButton!.GameObject && b.GameObject.ActiveInHierarchy && OnShownScreen(b.GameObject))
-            .ToList();
-        Assert.Contains(shown, b => b.GameObject.Name == "Missions button");
-        foreach (var button in shown)
-        {
-            var other = Drawn(button.GetComponent<UIRect>()!);
-            if (other.Width <= 0 || other.Height <= 0) continue;
-            bool apart = other.Right <= boost.X || boost.Right <= other.X || other.Bottom <= boost.Y || boost.Bottom <= other.Y;
-            Assert.True(apart, $"the boost {boost} covers {button.GameObject.Name} {other}");
-        }
-    }
-
-    /// <summary>Whether the object's canvas is a screen canvas that is drawn.</summary>
-    private static bool OnShownScreen(GameObject go)
-    {
-        for (var g = go; g != null; g = g.Parent)
-        {
-            if (g.GetComponent<Canvas>() is { } canvas) return canvas.IsVisible && canvas.Mode == CanvasMode.Screen;
-        }
-        return false;
-    }
-
-    /// <summary>Where a rect is drawn, in the screen's reference units, its scale included.</summary>
-    private static RectF Drawn(UIRect rect)
-    {
-        rect.Scene.Ui.Layout();
-        var a = Vector2.Transform(rect.LastLayoutRect.Min, rect.LastToCanvas);
-        var b = Vector2.Transform(rect.LastLayoutRect.Max, rect.LastToCanvas);
-        return new RectF(Vector2.Min(a, b), Vector2.Abs(b - a));
+        UiDriving.AssertInWindowAndClearOfButtons(w.Scene, w.Sink.rvButton!, screen, "Missions button", "Exit button");
     }
 
     [Fact]

@@ -42,6 +42,29 @@ public class WorktopInWorldTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1600, 900)]
+    public void Each_cooking_games_boost_offer_stays_in_the_window_clear_of_the_hud_buttons(int width, int height)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Chunk.TutorialStepKey, 8);
+        var w = ServiceWorld.Start(store: store);
+        var screen = UiLayout.ComputeViewport(width, height).WindowInReference;
+        w.World.Scene.Ui.ScreenRect = screen;
+        foreach (var worktop in Worktops(w))
+        {
+            var game = worktop.miniGame!;
+            Assert.True(w.Use(worktop.StartMiniGame), worktop.foodPlateData!.name + " opens");
+            w.World.RunFor(2f);
+            Assert.True(game.rvButton!.GameObject.ActiveInHierarchy, "the boost is offered");
+            UiDriving.AssertInWindowAndClearOfButtons(w.World.Scene, game.rvButton, screen, "Missions button", "Exit button");
+            w.Use(() => { game.ExitMiniGame(); return 0; });
+            w.World.RunFor(1f);
+        }
+    }
+
     [Fact]
     public void Each_dish_gets_its_worktop_in_dish_order_and_each_worktop_opens_the_game_of_its_dish()
     {
