@@ -15,7 +15,7 @@ namespace Servery.Game.Dishwashing;
 /// nothing is dirty. A rewarded boost swaps the sponge for a water pipe and fills several spots at once. A sink dealt
 /// to a hired dishwasher is his: the avatar can no longer use it.
 /// </summary>
-public sealed class DishwashingArea : Component
+public sealed class DishwashingArea : Component, IGuidedGame
 {
     public const string BoostPlacement = "MiniGames_BoostMode:Dishwashing";
     public const string GameplayStartEvent = "Others:TimeTracking:Gameplays_Starting:Dishwashing";

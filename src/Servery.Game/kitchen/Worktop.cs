@@ -13,7 +13,7 @@ namespace Servery.Game.Kitchen;
 /// counter full, the entry is refused with a bubble that says why. It also drives the burner's flames and the heat
 /// gauge from the heat its game reports, and offers itself to chefs.
 /// </summary>
-public sealed class Worktop : Component
+public sealed class Worktop : Component, IGuidedGame
 {
     public const float FlameBlendMax = 120f;
     public const float HintFadeSeconds = 0.5f;

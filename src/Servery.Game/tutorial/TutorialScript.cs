@@ -178,10 +178,11 @@ public abstract class TutorialScript<TSteps> : Component where TSteps : struct, 
     }
 
     /// <summary>
-    /// Into the kitchen, then the worktop's guided first game. With <paramref name="keepInKitchen"/> the door is
-    /// blocked from the moment the avatar is in until the game ends (never in the easier design).
+    /// Into the kitchen, then the station's guided first game (a worktop's, a sink's). With
+    /// <paramref name="keepInKitchen"/> the door is blocked from the moment the avatar comes in until the game ends
+    /// (never in the easier design).
     /// </summary>
-    protected IEnumerator GuidedCooking(Worktop worktop, PointerTarget? pointer, bool keepInKitchen)
+    protected IEnumerator GuidedGame(IGuidedGame station, PointerTarget? pointer, bool keepInKitchen)
     {
         bool wasOutside = HasDoor && !inKitchenTrigger!.playerInside;
         yield return IntoTheKitchen();
@@ -190,28 +191,29 @@ public abstract class TutorialScript<TSteps> : Component where TSteps : struct, 
         void OnStart()
         {
             started = true;
-            worktop.onMiniGameStart -= OnStart;
+            station.onMiniGameStart -= OnStart;
         }
         void OnExit()
         {
             exited = true;
-            worktop.onMiniGameExit -= OnExit;
+            station.onMiniGameExit -= OnExit;
         }
-        // A game left before the counter holds what the next step takes is asked for again: that step keeps this
-        // worktop closed, and would wait for ever at an empty counter.
+        // A cooking game left before the counter holds what the next step takes is asked for again: that step keeps
+        // this worktop closed, and would wait for ever at an empty counter.
+        var dish = (station as Worktop)?.foodPlateData;
         do
         {
             started = exited = false;
-            worktop.onMiniGameStart += OnStart;
+            station.onMiniGameStart += OnStart;
             pointer?.Activation();
             while (!started) yield return null;
             pointer?.Deactivation();
-            worktop.onMiniGameExit += OnExit;
-            worktop.StartTuto();
+            station.onMiniGameExit += OnExit;
+            station.StartTuto();
             while (!exited) yield return null;
-            worktop.EndTuto();
+            station.EndTuto();
         }
-        while (!EnoughToTake(worktop.foodPlateData));
+        while (dish != null && !EnoughToTake(dish));
         if (keepInKitchen && !Easier) kitchenDoorBlocker?.SetActive(false);
     }
 

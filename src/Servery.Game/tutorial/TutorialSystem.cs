@@ -182,7 +182,7 @@ public sealed class TutorialSystem : TutorialScript<TutorialSystem.TutoSteps>
     {
         FirstSteps(FoodPlateBank.foodStep.STEP1, burger: true, broccoli: false);
         if (burgerWorktop == null) yield break;
-        yield return GuidedCooking(burgerWorktop, burgerPreparationPointerTarget, keepInKitchen: true);
+        yield return GuidedGame(burgerWorktop, burgerPreparationPointerTarget, keepInKitchen: true);
         burgerWorktop.SetUnavailable();
     }
 
@@ -208,7 +208,7 @@ public sealed class TutorialSystem : TutorialScript<TutorialSystem.TutoSteps>
     {
         FirstSteps(FoodPlateBank.foodStep.STEP2, burger: false, broccoli: true);
         if (broccoliWorktop == null) yield break;
-        yield return GuidedCooking(broccoliWorktop, broccoliPreparationPointerTarget, keepInKitchen: false);
+        yield return GuidedGame(broccoliWorktop, broccoliPreparationPointerTarget, keepInKitchen: false);
     }
 
     private IEnumerator CleanPlates()
@@ -218,31 +218,7 @@ public sealed class TutorialSystem : TutorialScript<TutorialSystem.TutoSteps>
         burgerWorktop?.SetUnavailable();
         broccoliWorktop?.SetUnavailable();
         ChunksUnavailableFrom(1);
-        var sink = dishwashingArea2;
-        if (sink == null) yield break;
-        bool wasOutside = HasDoor && !inKitchenTrigger!.playerInside;
-        yield return IntoTheKitchen();
-        if (wasOutside && !Easier) kitchenDoorBlocker?.SetActive(true);
-        bool started = false, exited = false;
-        void OnStart()
-        {
-            started = true;
-            sink.onMiniGameStart -= OnStart;
-        }
-        void OnExit()
-        {
-            exited = true;
-            sink.onMiniGameExit -= OnExit;
-        }
-        sink.onMiniGameStart += OnStart;
-        dishwashingPointerTarget?.Activation();
-        while (!started) yield return null;
-        dishwashingPointerTarget?.Deactivation();
-        sink.onMiniGameExit += OnExit;
-        sink.StartTuto();
-        while (!exited) yield return null;
-        sink.EndTuto();
-        if (!Easier) kitchenDoorBlocker?.SetActive(false);
+        if (dishwashingArea2 != null) yield return GuidedGame(dishwashingArea2, dishwashingPointerTarget, keepInKitchen: true);
     }
 
     private IEnumerator RestaurantUpgrades()

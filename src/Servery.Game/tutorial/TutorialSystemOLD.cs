@@ -136,7 +136,7 @@ public sealed class TutorialSystemOLD : TutorialScript<TutorialSystemOLD.TutoSte
         bool burger = worktop == burgerWorktop;
         Lock(dishes, burger, !burger, tablesClosed: true);
         if (worktop == null) yield break;
-        yield return GuidedCooking(worktop, pointer, keepInKitchen: burger);
+        yield return GuidedGame(worktop, pointer, keepInKitchen: burger);
         if (burger) worktop.SetUnavailable();
     }
 
