@@ -245,11 +245,21 @@ public sealed class DishwashingManager : Component
     public void PlayerStartPlay()
     {
         foreach (var area in iaDishwashingAreas) area.myDishIA?.StopWork();
+        ShowPileCounts(false);
     }
 
     public void PlayerEndPlay()
     {
         foreach (var area in iaDishwashingAreas) area.myDishIA?.StartWork();
+        ShowPileCounts(true);
+    }
+
+    // Seen from the sink's close-up the piles' floating counts are a few metres away and fill the view; the HUD's
+    // stock list says the same meanwhile.
+    private void ShowPileCounts(bool shown)
+    {
+        foreach (var pile in dirtySupports) pile.ShowCount(shown);
+        foreach (var pile in cleanSupports) pile.ShowCount(shown);
     }
 
     /// <summary>Every plate of every stock, for checks: clean, dirty and in the sink or flying (being washed).</summary>

@@ -46,6 +46,13 @@ public abstract class PlatePile : Component
         }
     }
 
+    public bool CountShown => textCanvas?.IsVisible ?? false;
+
+    public void ShowCount(bool shown)
+    {
+        if (textCanvas != null) textCanvas.IsVisible = shown;
+    }
+
     public virtual void UpdateDisplay()
     {
         int count = Count;

@@ -125,6 +125,29 @@ public class DishwashingTests
     }
 
     [Fact]
+    public void The_piles_counts_give_way_to_the_sinks_close_up_and_come_back_when_it_closes()
+    {
+        var w = DishWorld.Start();
+        var piles = w.Manager.dirtySupports.Cast<PlatePile>().Concat(w.Manager.cleanSupports).ToArray();
+        w.Dirty(w.Stocks[0], 1);
+        Assert.All(piles, p => Assert.True(p.CountShown));
+
+        w.EnterSink();
+        Assert.All(piles, p => Assert.False(p.CountShown));
+        // The last dirty plate washed: the game closes by itself and the counts are back.
+        Assert.True(w.RubPlate());
+        w.RunUntil(() => !w.Sink.playing, 3f, "the sink game closes with nothing left to wash");
+        Assert.All(piles, p => Assert.True(p.CountShown));
+
+        w.AvatarAway();
+        w.Step();
+        w.Dirty(w.Stocks[0], 1);
+        w.EnterSink();
+        w.World.Press(InputAction.Back);
+        Assert.All(piles, p => Assert.True(p.CountShown));
+    }
+
+    [Fact]
     public void Leaving_right_after_a_wash_sends_that_plate_on_clean_and_the_next_plate_never_comes()
     {
         var w = DishWorld.Start();
