@@ -46,6 +46,12 @@ public sealed class Canvas : Component
     /// <summary>World canvas: the size of its root rect in canvas units.</summary>
     public Vector2 Size { get; set; } = new(200, 100);
 
+    /// <summary>
+    /// World canvas: while its anchor is on the screen, the whole label is kept inside it (a margin from each edge), for
+    /// labels on something the camera may leave near an edge, such as the avatar while a table is watched.
+    /// </summary>
+    public bool KeptOnScreen { get; set; }
+
     /// <summary>World canvas: the point of the root rect (0..1, y down) that sits on the anchor.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 

@@ -120,9 +120,24 @@ public sealed class UiSystem
         if (a == null || b == null) return false;
         scale = Vector2.Distance(a.Value, b.Value);
         if (scale <= 1e-6f) return false;
-        origin = a.Value - canvas.Size * canvas.Pivot * scale;
-        origin = KeptClear(origin, canvas.Size * scale);
+        var size = canvas.Size * scale;
+        origin = a.Value - size * canvas.Pivot;
+        bool keepOn = canvas.KeptOnScreen && ScreenRect.Contains(a.Value);
+        if (keepOn) origin = InsideScreen(origin, size);
+        origin = KeptClear(origin, size);
+        // Moving off the HUD may go up or down past an edge; the screen wins over the HUD.
+        if (keepOn) origin = InsideScreen(origin, size);
         return true;
+    }
+
+    /// <summary>A label's place moved the least way so it lies wholly on the screen, one margin in from the edges.</summary>
+    private Vector2 InsideScreen(Vector2 origin, Vector2 size)
+    {
+        var on = ScreenRect;
+        // A label wider or taller than the screen keeps its left or top edge in.
+        float x = MathF.Max(on.X + KeepClearMargin, MathF.Min(origin.X, on.Right - KeepClearMargin - size.X));
+        float y = MathF.Max(on.Y + KeepClearMargin, MathF.Min(origin.Y, on.Bottom - KeepClearMargin - size.Y));
+        return new Vector2(x, y);
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public static class MissionsSetup
     {
         var canvas = UiBuild.ScreenCanvas(scene, null, "Quest card", CardSortOrder);
         var go = canvas.GameObject;
-        // Between the orders panel on the left (and the cooking games' exit button above it) and the HUD buttons on the right.
+        // Right of the cooking games' exit button under the wallet, left of the HUD buttons on the right.
         var cardSize = new Vector2(530, 226);
         var frame = UiBuild.Image(go, "Card", Vector2.Zero, new Vector2(372, 176), cardSize, Hud.ButtonColor, 36, raycastTarget: true)
             .Outlined(Ink, 5).GameObject;

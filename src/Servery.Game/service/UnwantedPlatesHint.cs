@@ -34,6 +34,8 @@ public sealed class UnwantedPlatesHint : Component
             c.Size = new Vector2(300, 80);
             c.WorldScale = 0.0055f;
             c.SortOrder = 5;
+            // The camera may watch a table with the avatar at the screen's edge; the plaque stays readable there.
+            c.KeptOnScreen = true;
         });
         go.AddComponent<UIRect>().Stretch();
         go.AddComponent<UIImage>(i =>

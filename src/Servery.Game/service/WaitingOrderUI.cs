@@ -8,18 +8,26 @@ using Servery.Game.UI;
 namespace Servery.Game.Service;
 
 /// <summary>
-/// The small panel on the left of the screen that tells, for the restaurant the avatar is in, how many finished plates of each
+/// The small panel in the bottom-left corner of the screen that tells, for the restaurant the avatar is in, how many finished plates of each
 /// dish wait at the counters: "count/cap" for every dish without dish cleaning, or, with it, the count of each dish that
 /// has plates and one clean-plate counter per plate stock above them. It follows the restaurant enter and exit events.
 /// Lines are kept and reused rather than destroyed, so plates coming and going make no garbage.
 /// </summary>
 public sealed class WaitingOrderUI : UIBehaviourBase
 {
-    public const float LineHeight = 96f;
-    public const float PanelWidth = 300f;
+    public const float LineHeight = 78f;
+    public const float RowGap = 10f;
+    public const float PanelWidth = 236f;
+    private const float IconSize = 60f;
 
-    /// <summary>Below the wallet and below where a cooking game puts its exit button, so it can be read while cooking.</summary>
-    public const float Top = 380f;
+    /// <summary>
+    /// The panel sits in the bottom-left corner, its rows stacked up from the screen's lower edge. The camera keeps the
+    /// avatar in the middle, so a panel high on the left lay over the counters and worktops of the kitchen row whenever
+    /// the avatar stood a step or two south of them (and over the tutorial's marker on them); low on the left it
+    /// covers only floor behind the avatar, stays clear of the joystick in the middle and of the cooking games' gauges,
+    /// and can still be read while cooking.
+    /// </summary>
+    public static readonly Vector2 BottomLeft = new(0, 1);
 
     public RestaurantData? restaurantData;
 
@@ -197,9 +205,17 @@ public sealed class WaitingOrderUI : UIBehaviourBase
         containerSlots.Add(slot);
     }
 
-    /// <summary>Plate-stock counters first, then the dish lines (the dish lines' parent comes last), one row each.</summary>
+    /// <summary>
+    /// Plate-stock counters first, then the dish lines (the dish lines' parent comes last), one row each; the block's
+    /// top is moved so its last row ends one margin above the screen's lower edge however many rows there are.
+    /// </summary>
     private void Layout()
     {
+        if (containerCountSlotsRoot != null)
+        {
+            int rows = containerSlots.Count + foodSlots.Count;
+            containerCountSlotsRoot.AnchoredPosition = new Vector2(Hud.Margin, -Hud.Margin - MathF.Max(0, rows * LineHeight - RowGap));
+        }
         for (int i = 0; i < containerSlots.Count; i++) PlaceRow(containerSlots[i].GameObject, i);
         if (slotsRoot != null) slotsRoot.AnchoredPosition = new Vector2(0, containerSlots.Count * LineHeight);
         for (int i = 0; i < foodSlots.Count; i++) PlaceRow(foodSlots[i].GameObject, i);
@@ -211,14 +227,15 @@ public sealed class WaitingOrderUI : UIBehaviourBase
         if (rect != null) rect.AnchoredPosition = new Vector2(0, index * LineHeight);
     }
 
-    /// <summary>The panel on the HUD's canvas, under the wallet; hidden until a restaurant is entered.</summary>
+    /// <summary>The panel on a canvas of its own over the HUD, in the bottom-left corner; hidden until a restaurant is entered.</summary>
     public static WaitingOrderUI Build(Scene scene)
     {
         var canvas = UiBuild.ScreenCanvas(scene, null, "Waiting orders", sortOrder: 1);
         var go = canvas.GameObject;
         var group = go.AddComponent<CanvasGroup>();
         var topLeft = Vector2.Zero;
-        var containers = UiBuild.Rect(go, "Container counters", topLeft, new Vector2(Hud.Margin, Top), new Vector2(PanelWidth, LineHeight));
+        var containers = UiBuild.Rect(go, "Container counters", BottomLeft, new Vector2(Hud.Margin, -Hud.Margin), new Vector2(PanelWidth, LineHeight),
+            pivot: topLeft);
         var slots = UiBuild.Rect(containers.GameObject, "Dish lines", topLeft, Vector2.Zero, new Vector2(PanelWidth, LineHeight));
 
         return go.AddComponent<WaitingOrderUI>(p =>
@@ -236,10 +253,12 @@ public sealed class WaitingOrderUI : UIBehaviourBase
 
     private static (UIRect Row, GameObject Icon, UIText Text) BuildRow(GameObject parent, string name)
     {
-        var row = UiBuild.Rect(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(PanelWidth, LineHeight - 12));
-        UiBuild.Image(row, new ColorRgba(Hud.ButtonColor.R, Hud.ButtonColor.G, Hud.ButtonColor.B, 0.9f), 40).Outlined(Hud.IconColor, 3);
-        var icon = UiBuild.Rect(row.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
-        var text = UiBuild.Text(row.GameObject, "Quantity", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(PanelWidth - 116, 70), "", 52,
+        var row = UiBuild.Rect(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(PanelWidth, LineHeight - RowGap));
+        // Bubbles and tags of tables behind the corner move off the rows rather than hide the counts.
+        row.KeepsWorldLabelsClear = true;
+        UiBuild.Image(row, new ColorRgba(Hud.ButtonColor.R, Hud.ButtonColor.G, Hud.ButtonColor.B, 0.9f), 34).Outlined(Hud.IconColor, 3);
+        var icon = UiBuild.Rect(row.GameObject, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(IconSize, IconSize), new Vector2(0, 0.5f));
+        var text = UiBuild.Text(row.GameObject, "Quantity", new Vector2(0, 0.5f), new Vector2(82, 0), new Vector2(PanelWidth - 94, 58), "", 46,
             Hud.IconColor, HorizontalAlign.Left, pivot: new Vector2(0, 0.5f));
         return (row, icon.GameObject, text);
     }
@@ -247,7 +266,7 @@ public sealed class WaitingOrderUI : UIBehaviourBase
     private static WaitingOrderUIFoodSlot BuildFoodSlot(GameObject parent)
     {
         var (row, icon, text) = BuildRow(parent, "Dish line");
-        var picture = icon.AddComponent<DishIcon>(i => i.iconSize = 72);
+        var picture = icon.AddComponent<DishIcon>(i => i.iconSize = IconSize);
         return row.GameObject.AddComponent<WaitingOrderUIFoodSlot>(s =>
         {
             s.icon = picture;
@@ -259,9 +278,9 @@ public sealed class WaitingOrderUI : UIBehaviourBase
     private static ContainerCountUISlot BuildContainerSlot(GameObject parent)
     {
         var (row, icon, text) = BuildRow(parent, "Plate stock");
-        icon.AddComponent<DishIcon>(i => i.iconSize = 72).SetIcon(DishIcon.EmptyPlate);
-        var dish = UiBuild.Rect(icon, "Dish", new Vector2(1, 1), new Vector2(6, 6), new Vector2(40, 40), new Vector2(1, 1));
-        dish.GameObject.AddComponent<DishIcon>(i => i.iconSize = 40);
+        icon.AddComponent<DishIcon>(i => i.iconSize = IconSize).SetIcon(DishIcon.EmptyPlate);
+        var dish = UiBuild.Rect(icon, "Dish", new Vector2(1, 1), new Vector2(6, 6), new Vector2(34, 34), new Vector2(1, 1));
+        dish.GameObject.AddComponent<DishIcon>(i => i.iconSize = 34);
         return row.GameObject.AddComponent<ContainerCountUISlot>(s => s.platesCountText = text);
     }
 }

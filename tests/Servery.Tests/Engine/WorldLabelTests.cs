@@ -79,6 +79,32 @@ public class WorldLabelTests
         Assert.Equal(keepsClear || x > 500 ? "face" : "counter", hit?.GameObject.Name);
     }
 
+    public static TheoryData<float, float, bool, float, float> EdgePlacements => new()
+    {
+        // anchor (reference x, y), kept on screen, expected top-left corner of the 200 x 100 label
+        { 20, 960, true, UiSystem.KeepClearMargin, 910 },                                          // in off the left edge
+        { 1070, 30, true, 1080 - UiSystem.KeepClearMargin - 200, UiSystem.KeepClearMargin },       // top-right corner
+        { 540, 1900, true, 440, 1920 - UiSystem.KeepClearMargin - 100 },                           // up off the bottom
+        { 540, 960, true, 440, 910 },                                                              // inside already
+        { 20, 960, false, -80, 910 },                                                              // others may cross an edge
+        { -150, 960, true, -250, 910 },                                                            // anchor off the screen: goes with it
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgePlacements))]
+    public void A_label_kept_on_screen_moves_in_from_the_edge_while_its_anchor_is_on_the_screen(
+        float x, float y, bool keptOnScreen, float expectedLeft, float expectedTop)
+    {
+        var scene = NewScene();
+        var label = Label(scene.CreateObject("avatar"), new Vector3((x - 540) / 100, 0, (960 - y) / 50));
+        label.KeptOnScreen = keptOnScreen;
+        scene.Ui.Layout();
+
+        Assert.True(scene.Ui.TryGetWorldPlacement(label, out var origin, out _));
+        Assert.Equal(expectedLeft, origin.X, 0.5f);
+        Assert.Equal(expectedTop, origin.Y, 0.5f);
+    }
+
     [Fact]
     public void Labels_between_the_camera_and_the_avatar_fade_while_it_is_behind_them_and_come_back_after()
     {

@@ -5,7 +5,7 @@ using Servery.Tests.Game.Doors;
 
 namespace Servery.Tests.Game.Service;
 
-/// <summary>The orders panel under the wallet, in the running game: its lines follow the counters of the restaurant the avatar is in.</summary>
+/// <summary>The orders panel in the bottom-left corner, in the running game: its lines follow the counters of the restaurant the avatar is in.</summary>
 public class WaitingOrdersPanelTests
 {
     private static WaitingOrderUI Panel(TestWorld world) => world.Use(() => world.Scene.FindObjectOfType<WaitingOrderUI>()!);
@@ -74,5 +74,54 @@ public class WaitingOrdersPanelTests
         world.Use(() => { japan.foodBank.foodPlateDatas[0].MealPlatesAvailableCount = 3; return 0; });
         Assert.Equal(usa.foodBank.foodPlateDatas.Select(d => d.name + " 0/4"), Lines(world));
         Assert.All(panel.foodSlots, s => Assert.Contains(s.Food, usa.foodBank.foodPlateDatas));
+    }
+
+    public static TheoryData<float, float, float, float> Screens => new()
+    {
+        // the screen in reference units: the portrait canvas itself, a wide window around it, a tall one
+        { 0, 0, 1080, 1920 },
+        { -660, 0, 2400, 1920 },
+        { 0, -200, 1080, 2320 },
+    };
+
+    /// <summary>
+    /// However many lines come and go, the panel's rows stand in a column on the screen's left edge whose last row ends one
+    /// margin above the lower edge, all in the bottom third: the upper part of a portrait screen is where the kitchen row
+    /// shows while the avatar walks up to it, and the panel must not hide it. World labels move off every row.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_rows_stack_up_from_the_bottom_left_corner_as_lines_come_and_go(float x, float y, float width, float height)
+    {
+        var world = TestWorld.New().WithTuning(("B_WITHOUT_CLEANING", false)).Start().RunUntilInitiated();
+        var screen = new RectF(x, y, width, height);
+        world.Scene.Ui.ScreenRect = screen;
+        var dishes = world.Transitions.ActiveRestaurantData.foodBank.foodPlateDatas;
+        var panel = Panel(world);
+
+        void AssertColumn(int lines)
+        {
+            world.Scene.Ui.Layout();
+            var rows = panel.containerCountSlotsRoot!.GameObject.GetComponentsInChildren<UIRect>(false)
+                .Where(r => r.GameObject.GetComponent<Servery.Game.Kitchen.ContainerCountUISlot>() != null
+                    || r.GameObject.GetComponent<WaitingOrderUIFoodSlot>() != null)
+                .Select(r => (r, Box: r.LastLayoutRect))
+                .OrderBy(r => r.Box.Y).ToArray();
+            Assert.Equal(lines + world.Transitions.ActiveRestaurantData.containerDatas.Length, rows.Length);
+            Assert.All(rows, row =>
+            {
+                Assert.True(row.r.KeepsWorldLabelsClear);
+                Assert.Equal(screen.X + Servery.Game.UI.Hud.Margin, row.Box.X, 0.5f);
+                Assert.True(row.Box.Y >= screen.Y + screen.Height * 2 / 3, $"row at {row.Box} in the upper part of {screen}");
+            });
+            Assert.Equal(screen.Bottom - Servery.Game.UI.Hud.Margin, rows[^1].Box.Bottom, 0.5f);
+            for (int i = 1; i < rows.Length; i++) Assert.True(rows[i].Box.Y >= rows[i - 1].Box.Bottom, "rows overlap");
+        }
+
+        AssertColumn(0);
+        world.Use(() => { dishes[0].MealPlatesAvailableCount = 2; dishes[2].MealPlatesAvailableCount = 1; return 0; });
+        AssertColumn(2);
+        world.Use(() => { dishes[0].MealPlatesAvailableCount = 0; return 0; });
+        AssertColumn(1);
     }
 }

@@ -175,6 +175,44 @@ public class TablesTests
         Assert.False(hint.Shown);
     }
 
+    /// <summary>
+    /// The camera may watch a table while the avatar stands at the screen's left edge: the plaque over its stack is read
+    /// there whole, not cut by the edge, and goes off with the avatar once that is off the screen.
+    /// </summary>
+    [Fact]
+    public void The_no_orders_plaque_stays_whole_on_the_screen_while_the_avatar_is_at_its_edge()
+    {
+        var w = FloorWorld.Start([FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2)]);
+        w.OrderOnly(w.Dishes[0]);
+        var hint = w.Player.GetComponentInChildren<UnwantedPlatesHint>()!;
+        w.AvatarAway();
+        w.Carry(w.Dishes[1], 2);
+        w.RunFor(UnwantedPlatesHint.Delay + 0.2f);
+        Assert.True(hint.Shown);
+
+        var ui = w.Scene.Ui;
+        var avatar = w.Player.Transform.Position;
+        var plaque = hint.canvas!;
+        // A top-down view that puts the avatar at reference x = screenX, mid-height; 100 reference units per world unit.
+        void ViewWithAvatarAt(float screenX) =>
+            ui.WorldToReference = p => new Vector2(screenX + (p.X - avatar.X) * 100, 960 - (p.Z - avatar.Z) * 100 - (p.Y - avatar.Y) * 60);
+
+        ViewWithAvatarAt(10);
+        w.Step();
+        ui.Layout();
+        Assert.True(ui.TryGetWorldPlacement(plaque, out var origin, out float scale));
+        var drawn = new RectF(origin, plaque.Size * scale);
+        var screen = ui.ScreenRect;
+        Assert.True(drawn.X >= screen.X && drawn.Right <= screen.Right && drawn.Y >= screen.Y && drawn.Bottom <= screen.Bottom,
+            $"plaque {drawn} not within {screen}");
+        Assert.NotEmpty(plaque.DrawItems);
+
+        ViewWithAvatarAt(-400);
+        ui.Layout();
+        Assert.True(ui.TryGetWorldPlacement(plaque, out origin, out scale));
+        Assert.True(origin.X + plaque.Size.X * scale < screen.X, "the plaque follows an avatar off the screen");
+    }
+
     [Fact]
     public void Eaten_plates_go_dirty_to_their_own_dish_and_pool_even_when_the_order_switched_after_the_first_plates()
     {
