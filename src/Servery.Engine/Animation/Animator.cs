@@ -211,6 +211,9 @@ public sealed class Animator : Component
 
     internal void RunCallback(Action callback) => Scene.Animators.Invoke(callback);
 
+    /// <summary>Where the scene's runner keeps this animator, or -1: enabling and disabling need no search.</summary>
+    internal int RunnerSlot = -1;
+
     protected internal override void OnEnable() => Scene.Animators.Add(this);
 
     protected internal override void OnDisable() => Scene.Animators.Remove(this);

@@ -2,7 +2,9 @@ namespace Servery.Engine;
 
 /// <summary>
 /// Steps every enabled animator of a scene once per frame, after tweens and before LateUpdate, in the order they were
-/// enabled. An animator enabled during the pass starts on the next frame.
+/// enabled. An animator enabled during the pass starts on the next frame. Each animator knows its place in the list:
+/// customers going in and out of the pool enable and disable animators all the time, and a search of the list for each
+/// made the cost grow with the square of the restaurants.
 /// </summary>
 public sealed class AnimatorRunner
 {
@@ -24,15 +26,18 @@ public sealed class AnimatorRunner
 
     internal void Add(Animator animator)
     {
-        if (!animators.Contains(animator)) animators.Add(animator);
+        if (animator.RunnerSlot >= 0) return;
+        animator.RunnerSlot = animators.Count;
+        animators.Add(animator);
     }
 
     internal void Remove(Animator animator)
     {
-        int i = animators.IndexOf(animator);
+        int i = animator.RunnerSlot;
         if (i < 0) return;
         // Leave a hole instead of shifting: this may run from a clip event in the middle of the pass.
         animators[i] = null;
+        animator.RunnerSlot = -1;
         holes = true;
     }
 
@@ -60,7 +65,16 @@ public sealed class AnimatorRunner
         }
         if (holes)
         {
-            animators.RemoveAll(static a => a == null);
+            // Closes the holes in order, telling each animator its new place.
+            int kept = 0;
+            for (int i = 0; i < animators.Count; i++)
+            {
+                var a = animators[i];
+                if (a == null) continue;
+                a.RunnerSlot = kept;
+                animators[kept++] = a;
+            }
+            animators.RemoveRange(kept, animators.Count - kept);
             holes = false;
         }
     }

@@ -219,4 +219,36 @@ public class AnimatorTests
         Assert.Equal(new[] { "release" }, log);
         Assert.Equal("Idle", a.CurrentStateName);
     }
+
+    [Fact]
+    public void Animators_switched_off_and_on_in_any_order_each_step_once_a_frame()
+    {
+        var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
+        var all = Enumerable.Range(0, 6).Select(i =>
+        {
+            var a = scene.CreateObject("a" + i).AddComponent<Animator>();
+            a.AddState("Run", 10f);
+            return a;
+        }).ToList();
+        // Switched off and on before the first frame, and from a clip event in the middle of a pass.
+        all[1].Enabled = false;
+        all[2].Enabled = false;
+        all[1].Enabled = true;
+        all[0].AddEvent("Run", 0.01f, () =>
+        {
+            all[3].Enabled = false;
+            all[4].Enabled = false;
+            all[4].Enabled = true;
+            all[0].Enabled = false;
+            all[0].Enabled = true;
+        });
+        for (int i = 0; i < 10; i++) scene.Step(Frame);
+        Assert.Equal(4, scene.Animators.Count);
+
+        var before = all.Select(a => a.GetCurrentStateInfo().NormalizedTime).ToArray();
+        for (int i = 0; i < 60; i++) scene.Step(Frame);
+        var moved = all.Select((a, i) => a.GetCurrentStateInfo().NormalizedTime - before[i]).ToArray();
+        foreach (int i in new[] { 0, 1, 4, 5 }) Assert.Equal(60 * Frame / 10f, moved[i], 4);
+        foreach (int i in new[] { 2, 3 }) Assert.Equal(0f, moved[i], 4);
+    }
 }
