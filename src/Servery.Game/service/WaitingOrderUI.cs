@@ -29,6 +29,12 @@ public sealed class WaitingOrderUI : UIBehaviourBase
     /// </summary>
     public static readonly Vector2 BottomLeft = new(0, 1);
 
+    /// <summary>
+    /// The tallest the column gets: four rows. With dish cleaning there can be six (three plate stocks and three dishes);
+    /// the column is then drawn smaller rather than taller, which would run it up under a cooking game's heat gauge.
+    /// </summary>
+    public const float MaxHeight = 4 * LineHeight - RowGap;
+
     public RestaurantData? restaurantData;
 
     /// <summary>The lines shown, in panel order.</summary>
@@ -206,15 +212,18 @@ public sealed class WaitingOrderUI : UIBehaviourBase
     }
 
     /// <summary>
-    /// Plate-stock counters first, then the dish lines (the dish lines' parent comes last), one row each; the block's
-    /// top is moved so its last row ends one margin above the screen's lower edge however many rows there are.
+    /// Plate-stock counters first, then the dish lines (the dish lines' parent comes last), one row each; the
+    /// block's bottom-left corner stays one margin in from the screen's, and a block taller than <see cref="MaxHeight"/>
+    /// is scaled down about that corner to fit it.
     /// </summary>
     private void Layout()
     {
         if (containerCountSlotsRoot != null)
         {
             int rows = containerSlots.Count + foodSlots.Count;
-            containerCountSlotsRoot.AnchoredPosition = new Vector2(Hud.Margin, -Hud.Margin - MathF.Max(0, rows * LineHeight - RowGap));
+            float height = MathF.Max(LineHeight - RowGap, rows * LineHeight - RowGap);
+            containerCountSlotsRoot.SizeDelta = new Vector2(PanelWidth, height);
+            containerCountSlotsRoot.LocalScale = new Vector2(MathF.Min(1f, MaxHeight / height));
         }
         for (int i = 0; i < containerSlots.Count; i++) PlaceRow(containerSlots[i].GameObject, i);
         if (slotsRoot != null) slotsRoot.AnchoredPosition = new Vector2(0, containerSlots.Count * LineHeight);
@@ -234,8 +243,7 @@ public sealed class WaitingOrderUI : UIBehaviourBase
         var go = canvas.GameObject;
         var group = go.AddComponent<CanvasGroup>();
         var topLeft = Vector2.Zero;
-        var containers = UiBuild.Rect(go, "Container counters", BottomLeft, new Vector2(Hud.Margin, -Hud.Margin), new Vector2(PanelWidth, LineHeight),
-            pivot: topLeft);
+        var containers = UiBuild.Rect(go, "Container counters", BottomLeft, new Vector2(Hud.Margin, -Hud.Margin), new Vector2(PanelWidth, LineHeight));
         var slots = UiBuild.Rect(containers.GameObject, "Dish lines", topLeft, Vector2.Zero, new Vector2(PanelWidth, LineHeight));
 
         return go.AddComponent<WaitingOrderUI>(p =>

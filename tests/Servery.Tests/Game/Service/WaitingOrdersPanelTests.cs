@@ -86,7 +86,7 @@ public class WaitingOrdersPanelTests
 
     /// <summary>
     /// However many lines come and go, the panel's rows stand in a column on the screen's left edge whose last row ends one
-    /// margin above the lower edge, all in the bottom third: the upper part of a portrait screen is where the kitchen row
+    /// margin above the lower edge, no taller than four rows, all in the bottom third: the upper part of a portrait screen is where the kitchen row
     /// shows while the avatar walks up to it, and the panel must not hide it. World labels move off every row.
     /// </summary>
     [Theory]
@@ -105,7 +105,7 @@ public class WaitingOrdersPanelTests
             var rows = panel.containerCountSlotsRoot!.GameObject.GetComponentsInChildren<UIRect>(false)
                 .Where(r => r.GameObject.GetComponent<Servery.Game.Kitchen.ContainerCountUISlot>() != null
                     || r.GameObject.GetComponent<WaitingOrderUIFoodSlot>() != null)
-                .Select(r => (r, Box: r.LastLayoutRect))
+                .Select(r => (r, Box: UiDrawItem.BoundsOf(r.LastLayoutRect, r.LastToCanvas)))
                 .OrderBy(r => r.Box.Y).ToArray();
             Assert.Equal(lines + world.Transitions.ActiveRestaurantData.containerDatas.Length, rows.Length);
             Assert.All(rows, row =>
@@ -115,13 +115,19 @@ public class WaitingOrdersPanelTests
                 Assert.True(row.Box.Y >= screen.Y + screen.Height * 2 / 3, $"row at {row.Box} in the upper part of {screen}");
             });
             Assert.Equal(screen.Bottom - Servery.Game.UI.Hud.Margin, rows[^1].Box.Bottom, 0.5f);
+            // Six rows are drawn smaller, not taller: the column never reaches up to a cooking game's heat gauge.
+            Assert.True(rows[0].Box.Y >= screen.Bottom - Servery.Game.UI.Hud.Margin - WaitingOrderUI.MaxHeight - 0.5f,
+                $"column from {rows[0].Box.Y} taller than {WaitingOrderUI.MaxHeight}");
+            Assert.All(rows, row => Assert.True(row.Box.Height >= 40f, $"row {row.Box} too small to read"));
             for (int i = 1; i < rows.Length; i++) Assert.True(rows[i].Box.Y >= rows[i - 1].Box.Bottom, "rows overlap");
         }
 
         AssertColumn(0);
         world.Use(() => { dishes[0].MealPlatesAvailableCount = 2; dishes[2].MealPlatesAvailableCount = 1; return 0; });
         AssertColumn(2);
+        world.Use(() => { dishes[1].MealPlatesAvailableCount = 3; return 0; });
+        AssertColumn(3);
         world.Use(() => { dishes[0].MealPlatesAvailableCount = 0; return 0; });
-        AssertColumn(1);
+        AssertColumn(2);
     }
 }
