@@ -60,7 +60,7 @@ public sealed class WashingBenchmark : IBenchmark
                 }
             }
             if (playing && !sink.playing) sink.StartMiniGame();
-            input.SetMoveAxis(playing ? AutoServer.RubKeys(scene, sink) : Vector2.Zero);
+            input.SetMoveAxis(playing ? sink.RubKeys() : Vector2.Zero);
         }
         Measure(output, scene, "the sink game played with the keys", Drive, manager, dishwasher);
         playing = false;

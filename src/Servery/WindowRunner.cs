@@ -5,6 +5,7 @@ using Servery.Desktop.Input;
 using Servery.Desktop.Platform;
 using Servery.Desktop.Rendering;
 using Servery.Engine;
+using Servery.Game.Core;
 
 namespace Servery.Desktop;
 
@@ -104,6 +105,8 @@ public sealed class WindowRunner
             var advert = AdvertOverlayState.Of(services.Adverts, scene.Services.TryGet<AdvertOffers>());
             var pointer = viewport.ToReference(Raylib.GetMousePosition());
             input.Read(scene.Input, viewport);
+            // The automatic player washes with the keys; the keyboard's reading just wrote over them.
+            scene.Singletons.Get<AutoPlayer>()?.FeedKeys(scene.Input);
             if (advert.IsShowing)
             {
                 // The advert owns this frame's input: its close button or Esc / B, and nothing reaches the game, not

@@ -86,6 +86,41 @@ public sealed class DishwashingArea : Component, IGuidedGame
     /// <summary>Counted down by a pending close, for checks; below 0 when none is pending.</summary>
     public float ClosingTimeLeft => closingTimer;
 
+    /// <summary>The middle of the mat the avatar stands on to open the game.</summary>
+    public Vector3 MatPosition => Transform.TransformPoint(new Vector3(DishwashingBuilder.MatCenter.X, 0, DishwashingBuilder.MatCenter.Y));
+
+    /// <summary>
+    /// The keys that rub the plate on the sink: towards the nearest dirt left, as the camera sees the ground; none
+    /// while no plate lies there to wash. Automatic players wash with these, through the same keys a player uses.
+    /// </summary>
+    public Vector2 RubKeys()
+    {
+        if (sponge == null || currentPlates.Count == 0) return Vector2.Zero;
+        var plate = currentPlates[0];
+        if (!plate.onCleaningPlace || plate.cleaned) return Vector2.Zero;
+        var from = sponge.Transform.Position;
+        var goal = plate.Transform.Position;
+        float nearest = float.MaxValue;
+        foreach (var point in plate.myCleaningPoint)
+        {
+            if (point.isCleaned) continue;
+            float d = Vector3.DistanceSquared(point.Transform.Position, from);
+            if (d < nearest)
+            {
+                nearest = d;
+                goal = point.Transform.Position;
+            }
+        }
+        // Right on the screen and away from the camera, as the sponge reads the keys.
+        var forward = Scene.Camera.Target - Scene.Camera.Position;
+        forward.Y = 0;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var move = goal - from;
+        var axis = new Vector2(Vector3.Dot(move, right), Vector3.Dot(move, forward));
+        return axis.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(axis);
+    }
+
     protected override void Awake()
     {
         if (exitCanvas != null) exitCanvas.IsVisible = false;

@@ -365,7 +365,15 @@ public sealed class Table : Component, IChunkTable
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == PlayerTag) playerServing = null;
+        if (other.Tag != PlayerTag) return;
+        playerServing = null;
+        // The avatar took the table off the waiters' list when it came with the dish; leaving it part-served, the
+        // table would wait for the avatar alone while hired waiters stand idle holding nothing.
+        if (waitingForServe && !askedForWaiters && myWaiterComing == null && slotServed < customerWantedFoodNumber)
+        {
+            askedForWaiters = true;
+            restaurantData?.tablesData.TableWantWaiter(this);
+        }
     }
 
     private void AvatarEntered(Collider other)

@@ -1,6 +1,7 @@
 using Servery.Engine;
 using Servery.Game.Core;
 using Servery.Game.Dishwashing;
+using Servery.Game.Service;
 using Servery.Tests.Game.Tables;
 
 namespace Servery.Tests.Game.Dishwashing;
@@ -84,5 +85,33 @@ public class PlateConservationTests
                 + again.Manager.platesGoingToPile.Count(p => p.containerData == stock);
             Assert.Equal(onSinks, stock.currentCleaningPlatesCount);
         }
+    }
+
+    /// <summary>
+    /// The automatic player of unattended runs, with dish cleaning and nobody hired: it serves from the plate stocks
+    /// and washes at the sink itself, so tables keep being served, every plate is accounted for at every frame, and it
+    /// never carries more than its hands hold.
+    /// </summary>
+    [Fact]
+    public void The_automatic_player_serves_from_the_stocks_and_washes_without_losing_or_making_a_plate()
+    {
+        var w = DishWorld.Start(OpenFloor());
+        int served = 0;
+        w.Do(() =>
+        {
+            foreach (var chunk in w.Data.chunks)
+                if (chunk.table is Table table) table.onCompletelyServed += () => served++;
+            AutoPlayer.Add(w.Scene);
+        });
+        var stack = w.Player.myServingComponent!;
+        int capacity = w.World.Use(stack.Capacity);
+        for (float t = 0; t < 240f; t += Frame)
+        {
+            w.World.Step(Frame);
+            CheckEveryStock(w, t);
+            if (stack.currentFoodInHandCount > capacity) Assert.Fail($"{stack.currentFoodInHandCount} plates carried at {t:0.00} s, hands hold {capacity}");
+        }
+        Assert.True(served > 10, $"only {served} tables were served");
+        Assert.True(w.Manager.washedPlates > 10, $"only {w.Manager.washedPlates} plates were washed");
     }
 }

@@ -43,6 +43,32 @@ public class WaiterTests
     }
 
     [Fact]
+    public void A_table_the_avatar_leaves_part_served_goes_back_to_the_waiters()
+    {
+        var one = new[] { FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2) };
+        var store = new MemorySettingsStore();
+        store.SetInt("USA_Old_wc_waiter1_Hired", 1);
+        var w = StaffWorld.Start(store, one, FloorWorld.LargestOrders);
+        w.Floor.AvatarAway();
+        var table = w.Floor.Tables[0];
+        w.Floor.RunUntil(() => table.waitingForServe && table.customerWantedFood != null, 60f, "the table orders");
+        Assert.Equal(2, w.Use(() => table.customerWantedFoodNumber));
+        var dish = w.Use(() => table.customerWantedFood!);
+
+        // The avatar brings one of the two plates and walks off.
+        w.Floor.Carry(dish, 1);
+        w.Floor.AvatarAt(table);
+        w.Floor.RunUntil(() => table.slotServed == 1, 5f, "the avatar serves one place");
+        w.Floor.AvatarAway();
+        w.RunFor(0.5f);
+        Assert.Contains(table, w.Use(() => w.Data.tablesData.waitingTables));
+
+        // The counter has the second plate: the waiter finishes the table.
+        Stock(w, 1);
+        w.Floor.RunUntil(() => table.IsEating, 60f, "the waiter serves the second place");
+    }
+
+    [Fact]
     public void A_claimed_table_is_never_taken_by_a_second_waiter()
     {
         var one = new[] { FloorWorld.TableChunk(0, -2.15f, 7.6f, places: 2) };

@@ -397,7 +397,7 @@ internal sealed class AutoServer
         if (dirty < washAt && (dishwasherBusy || !AnyStarved())) return false;
         var sink = FreeSink();
         if (sink == null) return false;
-        mat = sink.Transform.Position + Vector3.Transform(new Vector3(0, 0, DishwashingBuilder.MatCenter.Y), sink.Transform.Rotation);
+        mat = sink.MatPosition;
         return true;
     }
 
@@ -451,43 +451,7 @@ internal sealed class AutoServer
             return;
         }
         countedPlate = null;
-        input.SetMoveAxis(RubKeys(scene, sink));
-    }
-
-    /// <summary>
-    /// The keys that rub the plate on the sink: towards the nearest dirt left, as the camera sees the ground; none
-    /// while no plate lies there to wash.
-    /// </summary>
-    public static Vector2 RubKeys(Scene scene, DishwashingArea sink)
-    {
-        if (sink.sponge == null || sink.currentPlates.Count == 0) return Vector2.Zero;
-        var plate = sink.currentPlates[0];
-        if (!plate.onCleaningPlace || plate.cleaned) return Vector2.Zero;
-        var sponge = sink.sponge.Transform.Position;
-        var goal = plate.Transform.Position;
-        float nearest = float.MaxValue;
-        foreach (var point in plate.myCleaningPoint)
-        {
-            if (point.isCleaned) continue;
-            float d = Vector3.DistanceSquared(point.Transform.Position, sponge);
-            if (d < nearest)
-            {
-                nearest = d;
-                goal = point.Transform.Position;
-            }
-        }
-        return Steer(scene, goal - sponge);
-    }
-
-    /// <summary>The keys for a move on the ground as the camera sees it: right on the screen and away from the camera.</summary>
-    private static Vector2 Steer(Scene scene, Vector3 d)
-    {
-        var forward = scene.Camera.Target - scene.Camera.Position;
-        forward.Y = 0;
-        forward = Vector3.Normalize(forward);
-        var right = Vector3.Cross(Vector3.UnitY, forward);
-        var axis = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward));
-        return axis.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(axis);
+        input.SetMoveAxis(sink.RubKeys());
     }
 
     private void Begin(Task next)
