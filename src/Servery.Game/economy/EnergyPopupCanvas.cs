@@ -31,16 +31,8 @@ public sealed class EnergyPopupCanvas : UIBehaviourBase
     protected override void Awake()
     {
         base.Awake();
-        if (watchButton != null)
-        {
-            watchButton.OnClick -= MoreEnergy_RV_Click;
-            watchButton.OnClick += MoreEnergy_RV_Click;
-        }
-        if (closeButton != null)
-        {
-            closeButton.OnClick -= Close;
-            closeButton.OnClick += Close;
-        }
+        PopupBuild.Wire(watchButton, MoreEnergy_RV_Click);
+        PopupBuild.Wire(closeButton, Close);
     }
 
     protected override void Start() => available = true;
@@ -102,30 +94,20 @@ public sealed class EnergyPopupCanvas : UIBehaviourBase
 
     public static EnergyPopupCanvas Build(Scene scene, EnergyData energy, int rewardCount, float openDelay, float recoverCooldownDelay)
     {
-        var canvas = UiBuild.ScreenCanvas(scene, null, "Energy popup", sortOrder: 92);
-        var go = canvas.GameObject;
-        var group = go.AddComponent<CanvasGroup>();
+        var popup = PopupBuild.Canvas(scene, "Energy popup", sortOrder: 92);
         var top = new Vector2(0.5f, 0f);
-        var bottom = new Vector2(0.5f, 1f);
         var blue = new ColorRgba(0.24f, 0.55f, 0.9f);
 
-        UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.1f, 0.06f, 0.04f, 0.55f), raycastTarget: true);
-        var card = UiBuild.Image(go, "Card", UiBuild.Center, Vector2.Zero, new Vector2(820, 860), Hud.ButtonColor, 56, raycastTarget: true)
-            .Outlined(blue, 8).GameObject;
+        var card = PopupBuild.DimmedCard(popup, new ColorRgba(0.1f, 0.06f, 0.04f, 0.55f), new Vector2(820, 860), Hud.ButtonColor, blue, 8);
         UiBuild.Text(card, "Title", top, new Vector2(0, 70), new Vector2(760, 120), "More energy", 88, Hud.IconColor);
         var icon = UiBuild.Image(card, "Energy", top, new Vector2(-90, 290), new Vector2(170, 170), blue, icon: energy.icon);
         var value = UiBuild.Text(card, "Value", top, new Vector2(90, 290), new Vector2(260, 150), "+50", 104, Hud.IconColor);
-        var watch = UiBuild.Button(card, "Watch button", bottom, new Vector2(0, -200), new Vector2(620, 160), blue, 80);
-        UiBuild.Label(watch, "Watch video", new Vector2(580, 130), 70, ColorRgba.White, "Caption");
-        var close = UiBuild.Button(card, "Close button", bottom, new Vector2(0, -60), new Vector2(360, 100), new ColorRgba(1f, 1f, 1f, 0.6f), 50);
-        UiBuild.Label(close, "Later", new Vector2(340, 90), 54, Hud.IconColor, "Caption");
+        var watch = PopupBuild.Button(card, "Watch button", 200, new Vector2(620, 160), blue, "Watch video", 70, ColorRgba.White);
+        var close = PopupBuild.Button(card, "Close button", 60, new Vector2(360, 100), new ColorRgba(1f, 1f, 1f, 0.6f), "Later", 54, Hud.IconColor);
 
-        return go.AddComponent<EnergyPopupCanvas>(p =>
+        return popup.Root.AddComponent<EnergyPopupCanvas>(p =>
         {
-            p.canvas = canvas;
-            p.canvasGroup = group;
-            p.useFade = true;
-            p.enabledOnAwake = false;
+            PopupBuild.Fades(p, popup);
             p.energyData = energy;
             p.energyIcon = icon.GetComponent<UIRect>();
             p.rewardText = value;

@@ -25,10 +25,8 @@ public sealed class GoldCardPanel : UIBehaviourBase
 
     public static GoldCardPanel Build(Scene scene, out UIText rewardValue)
     {
-        var canvas = UiBuild.ScreenCanvas(scene, null, "Golden card panel", sortOrder: 90);
-        var go = canvas.GameObject;
-        var group = go.AddComponent<CanvasGroup>();
-        var bottom = new Vector2(0.5f, 1f);
+        var popup = PopupBuild.Canvas(scene, "Golden card panel", sortOrder: 90);
+        var go = popup.Root;
         var gold = OvertimeBonusSetup.Gold;
         var night = new ColorRgba(0.13f, 0.11f, 0.16f);
 
@@ -41,17 +39,13 @@ public sealed class GoldCardPanel : UIBehaviourBase
             raycastTarget: true).GameObject;
         UiBuild.Image(reward, "Money", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(110, 110), OvertimeBonusSetup.Green, icon: "money");
         rewardValue = UiBuild.Text(reward, "Value", UiBuild.Center, new Vector2(60, 0), new Vector2(380, 140), "+0", 96, gold);
-        var watch = UiBuild.Button(card, "Watch button", bottom, new Vector2(0, -200), new Vector2(640, 160), gold, 80);
-        UiBuild.Label(watch, "Watch video", new Vector2(600, 130), 72, night, "Caption");
-        var no = UiBuild.Button(card, "No thanks button", bottom, new Vector2(0, -50), new Vector2(440, 110), new ColorRgba(1f, 1f, 1f, 0.12f), 55);
-        UiBuild.Label(no, "No thanks", new Vector2(420, 100), 56, new ColorRgba(0.85f, 0.82f, 0.9f), "Caption");
+        var watch = PopupBuild.Button(card, "Watch button", 200, new Vector2(640, 160), gold, "Watch video", 72, night);
+        var no = PopupBuild.Button(card, "No thanks button", 50, new Vector2(440, 110), new ColorRgba(1f, 1f, 1f, 0.12f), "No thanks", 56,
+            new ColorRgba(0.85f, 0.82f, 0.9f));
 
         return go.AddComponent<GoldCardPanel>(p =>
         {
-            p.canvas = canvas;
-            p.canvasGroup = group;
-            p.useFade = true;
-            p.enabledOnAwake = false;
+            PopupBuild.Fades(p, popup);
             p.watchButton = watch;
             p.noThanksButton = no;
         });

@@ -52,24 +52,11 @@ public sealed class UIUpgradeCanvas : Component
     }
 
     /// <summary>While the panel is open the dot follows the restaurant it shows; closed, the restaurant the player is in.</summary>
-    private void OnWalletChanged(float amount)
-    {
-        var shown = upgradesUI != null && upgradesUI.opened ? upgradesUI.currentRestaurantData : null;
-        UpdateNotif(shown ?? RestaurantTransitionManager.InstanceOrNull?.ActiveRestaurantData);
-    }
+    private void OnWalletChanged(float amount) => UpdateNotif(UpgradesUI.DotRestaurant(upgradesUI));
 
     public void UpdateNotif(RestaurantData? data)
     {
-        if (data == null || !UpgradesUI.IsUnlocked(data))
-        {
-            notif?.SetActive(false);
-            return;
-        }
-        bool wanted = HasAffordableUpgrade(data);
-        bool current = notif != null && notif.ActiveSelf;
-        if (wanted == current) return;
-        notif?.SetActive(wanted);
-        onNotifStateChanged?.Invoke(data);
+        if (UpgradesUI.UpdateDot(notif, data, HasAffordableUpgrade)) onNotifStateChanged?.Invoke(data);
     }
 
     public static bool HasAffordableUpgrade(RestaurantData data)

@@ -108,52 +108,71 @@ public static class UpgradesPanelBuilder
         return button;
     }
 
-    private static UIUpgradeCanvas BuildUpgradesTab(GameObject frame, int slotCount, GameObject tabButton)
+    /// <summary>A tab of the panel: its rect, the scrolling list of rows, the lock cover and the dot on its button.</summary>
+    public sealed record ListTab(UIRect Tab, GameObject List, ScrollList View, UIRect Content, GameObject Locked, GameObject Notif);
+
+    /// <summary>
+    /// A tab under the panel's frame with a scrolling list named <paramref name="listName"/>, room for
+    /// <paramref name="rowCount"/> rows (at least one), a lock cover saying <paramref name="lockText"/>, and its hidden dot.
+    /// </summary>
+    public static ListTab BuildListTab(GameObject frame, string name, string listName, int rowCount, string lockText, GameObject tabButton)
     {
-        var tab = UiBuild.Rect(frame, "Restaurant upgrades");
+        var tab = UiBuild.Rect(frame, name);
         tab.AnchorMin = Vector2.Zero;
         tab.AnchorMax = Vector2.One;
         tab.SizeDelta = new Vector2(-60, -400);
         tab.AnchoredPosition = new Vector2(0, 170);
 
-        var slotsRect = UiBuild.Rect(tab.GameObject, "Slots").Stretch();
-        var active = slotsRect.GameObject;
-        var view = active.AddComponent<ScrollList>(s => s.Direction = ScrollDirection.Vertical);
-        UiBuild.Image(slotsRect, new ColorRgba(0, 0, 0, 0), raycastTarget: true);
-        var content = UiBuild.Rect(active, "Content");
+        var listRect = UiBuild.Rect(tab.GameObject, listName).Stretch();
+        var list = listRect.GameObject;
+        var view = list.AddComponent<ScrollList>(s => s.Direction = ScrollDirection.Vertical);
+        UiBuild.Image(listRect, new ColorRgba(0, 0, 0, 0), raycastTarget: true);
+        var content = UiBuild.Rect(list, "Content");
         view.Content = content;
-        content.SizeDelta = new Vector2(0, Math.Max(1, slotCount) * (SlotHeight + SlotSpacing));
-
-        var slots = new UpgradeSlot[slotCount];
-        for (int i = 0; i < slotCount; i++) slots[i] = BuildSlot(content.GameObject, i);
+        content.SizeDelta = new Vector2(0, Math.Max(1, rowCount) * (SlotHeight + SlotSpacing));
 
         var locked = UiBuild.Rect(tab.GameObject, "Locked").Stretch().GameObject;
         UiBuild.Image(locked, "Lock icon", Top, new Vector2(0, 200), new Vector2(260, 260), InkColor, icon: "lock", raycastTarget: true);
-        UiBuild.Text(locked, "Lock text", Top, new Vector2(0, 520), new Vector2(800, 200), "Open this restaurant\nto upgrade it", 56, InkColor);
+        UiBuild.Text(locked, "Lock text", Top, new Vector2(0, 520), new Vector2(800, 200), lockText, 56, InkColor);
         locked.SetActive(false);
 
         var notif = UiBuild.Image(tabButton, "Notif", new Vector2(1, 0), new Vector2(10, -10), new Vector2(44, 44), NotifColor, 22).GameObject;
         notif.SetActive(false);
-
-        return tab.GameObject.AddComponent<UIUpgradeCanvas>(c =>
-        {
-            c.myUpgradeSlots = slots;
-            c.activeSlotsGO = active;
-            c.lockSlotsGO = locked;
-            c.notif = notif;
-        });
+        return new ListTab(tab, list, view, content, locked, notif);
     }
 
-    private static UpgradeSlot BuildSlot(GameObject content, int index)
+    /// <summary>Row <paramref name="index"/> of a tab's list, counted from the top, with its card behind.</summary>
+    public static (UIRect Rect, UIImage Background) BuildListRow(GameObject content, string name, int index)
     {
-        var rect = UiBuild.Rect(content, "Slot " + index);
+        var rect = UiBuild.Rect(content, name + " " + index);
         rect.AnchorMin = new Vector2(0, 0);
         rect.AnchorMax = new Vector2(1, 0);
         rect.Pivot = new Vector2(0.5f, 0);
         rect.SizeDelta = new Vector2(0, SlotHeight);
         rect.AnchoredPosition = new Vector2(0, index * (SlotHeight + SlotSpacing));
+        var background = UiBuild.Image(rect, SlotColor, 30, raycastTarget: true).Outlined(InkColor.Scaled(1.6f), 3);
+        return (rect, background);
+    }
+
+    private static UIUpgradeCanvas BuildUpgradesTab(GameObject frame, int slotCount, GameObject tabButton)
+    {
+        var tab = BuildListTab(frame, "Restaurant upgrades", "Slots", slotCount, "Open this restaurant\nto upgrade it", tabButton);
+        var slots = new UpgradeSlot[slotCount];
+        for (int i = 0; i < slotCount; i++) slots[i] = BuildSlot(tab.Content.GameObject, i);
+
+        return tab.Tab.GameObject.AddComponent<UIUpgradeCanvas>(c =>
+        {
+            c.myUpgradeSlots = slots;
+            c.activeSlotsGO = tab.List;
+            c.lockSlotsGO = tab.Locked;
+            c.notif = tab.Notif;
+        });
+    }
+
+    private static UpgradeSlot BuildSlot(GameObject content, int index)
+    {
+        var rect = BuildListRow(content, "Slot", index).Rect;
         var go = rect.GameObject;
-        UiBuild.Image(rect, SlotColor, 30, raycastTarget: true).Outlined(InkColor.Scaled(1.6f), 3);
 
         var left = new Vector2(0, 0.5f);
         var right = new Vector2(1, 0.5f);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Servery.Engine;
 using Servery.Game.Core;
@@ -250,6 +251,29 @@ public sealed class UpgradesUI : UIBehaviourBase
             SetClickable(rightArrow, true);
         }
         workersUpgradesManager?.ExitTuto();
+    }
+
+    /// <summary>The restaurant a tab's dot speaks for: the one the open panel shows, else the one the player is in.</summary>
+    public static RestaurantData? DotRestaurant(UpgradesUI? panel) =>
+        (panel != null && panel.opened ? panel.currentRestaurantData : null) ?? RestaurantTransitionManager.InstanceOrNull?.ActiveRestaurantData;
+
+    /// <summary>
+    /// Shows a tab's dot while <paramref name="data"/> is unlocked and <paramref name="affordable"/> finds something
+    /// there the wallet can pay for; hides it for a locked restaurant or none. True when it changed for an unlocked
+    /// restaurant: the change a tab tells its listeners.
+    /// </summary>
+    public static bool UpdateDot(GameObject? dot, [NotNullWhen(true)] RestaurantData? data, Func<RestaurantData, bool> affordable)
+    {
+        if (data == null || !IsUnlocked(data))
+        {
+            dot?.SetActive(false);
+            return false;
+        }
+        bool wanted = affordable(data);
+        bool current = dot != null && dot.ActiveSelf;
+        if (wanted == current) return false;
+        dot?.SetActive(wanted);
+        return true;
     }
 
     /// <summary>Whether a restaurant of the live set is unlocked; data of no live restaurant counts as locked.</summary>

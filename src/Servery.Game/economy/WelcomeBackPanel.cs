@@ -30,16 +30,8 @@ public sealed class WelcomeBackPanel : UIBehaviourBase
     protected override void Awake()
     {
         base.Awake();
-        if (takeButton != null)
-        {
-            takeButton.OnClick -= GetWelcomeBackBonus;
-            takeButton.OnClick += GetWelcomeBackBonus;
-        }
-        if (doubleButton != null)
-        {
-            doubleButton.OnClick -= ShowBackBonusX2_RV;
-            doubleButton.OnClick += ShowBackBonusX2_RV;
-        }
+        PopupBuild.Wire(takeButton, GetWelcomeBackBonus);
+        PopupBuild.Wire(doubleButton, ShowBackBonusX2_RV);
     }
 
     protected override void Start()
@@ -125,17 +117,12 @@ public sealed class WelcomeBackPanel : UIBehaviourBase
 
     public static WelcomeBackPanel Build(Scene scene)
     {
-        var canvas = UiBuild.ScreenCanvas(scene, null, "Welcome back panel", sortOrder: 95);
-        var go = canvas.GameObject;
-        var group = go.AddComponent<CanvasGroup>();
+        var popup = PopupBuild.Canvas(scene, "Welcome back panel", sortOrder: 95);
         var top = new Vector2(0.5f, 0f);
-        var bottom = new Vector2(0.5f, 1f);
         var cream = new ColorRgba(1f, 0.96f, 0.88f);
         var green = new ColorRgba(0.36f, 0.74f, 0.35f);
 
-        UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.1f, 0.06f, 0.04f, 0.6f), raycastTarget: true);
-        var card = UiBuild.Image(go, "Card", UiBuild.Center, Vector2.Zero, new Vector2(860, 980), Hud.ButtonColor, 56, raycastTarget: true)
-            .Outlined(Hud.IconColor, 8).GameObject;
+        var card = PopupBuild.DimmedCard(popup, new ColorRgba(0.1f, 0.06f, 0.04f, 0.6f), new Vector2(860, 980), Hud.ButtonColor, Hud.IconColor, 8);
 
         UiBuild.Text(card, "Title", top, new Vector2(0, 70), new Vector2(800, 120), "Welcome back", 92, Hud.IconColor);
         UiBuild.Text(card, "Subtitle", top, new Vector2(0, 190), new Vector2(780, 90), "Your staff kept working while you were away", 46, Hud.IconColor);
@@ -145,17 +132,12 @@ public sealed class WelcomeBackPanel : UIBehaviourBase
         var icon = UiBuild.Image(reward, "Money", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(140, 140), green, icon: "money");
         var value = UiBuild.Text(reward, "Value", UiBuild.Center, new Vector2(70, 0), new Vector2(420, 170), "0", 110, Hud.IconColor);
 
-        var twice = UiBuild.Button(card, "Double button", bottom, new Vector2(0, -250), new Vector2(660, 170), green, 85);
-        UiBuild.Label(twice, "x2  Watch video", new Vector2(620, 140), 72, cream, "Caption");
-        var take = UiBuild.Button(card, "Take button", bottom, new Vector2(0, -80), new Vector2(440, 120), new ColorRgba(1f, 1f, 1f, 0.6f), 60);
-        UiBuild.Label(take, "Take", new Vector2(420, 110), 64, Hud.IconColor, "Caption");
+        var twice = PopupBuild.Button(card, "Double button", 250, new Vector2(660, 170), green, "x2  Watch video", 72, cream);
+        var take = PopupBuild.Button(card, "Take button", 80, new Vector2(440, 120), new ColorRgba(1f, 1f, 1f, 0.6f), "Take", 64, Hud.IconColor);
 
-        return go.AddComponent<WelcomeBackPanel>(p =>
+        return popup.Root.AddComponent<WelcomeBackPanel>(p =>
         {
-            p.canvas = canvas;
-            p.canvasGroup = group;
-            p.useFade = true;
-            p.enabledOnAwake = false;
+            PopupBuild.Fades(p, popup);
             p.rewardText = value;
             p.moneyIcon = icon.GetComponent<UIRect>();
             p.takeButton = take;

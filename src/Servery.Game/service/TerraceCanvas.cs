@@ -82,17 +82,12 @@ public sealed class TerraceCanvas : UIBehaviourBase
 
     public static TerraceCanvas Build(Scene scene)
     {
-        var canvas = UiBuild.ScreenCanvas(scene, null, "Terrace offer", sortOrder: 90);
-        var go = canvas.GameObject;
-        var group = go.AddComponent<CanvasGroup>();
+        var popup = PopupBuild.Canvas(scene, "Terrace offer", sortOrder: 90);
         var top = new Vector2(0.5f, 0f);
-        var bottom = new Vector2(0.5f, 1f);
         var green = new ColorRgba(0.36f, 0.74f, 0.35f);
         var gold = VIPOfferScreen.Gold;
 
-        UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.08f, 0.05f, 0.1f, 0.55f), raycastTarget: true);
-        var card = UiBuild.Image(go, "Card", UiBuild.Center, Vector2.Zero, new Vector2(880, 980), Hud.ButtonColor, 56, raycastTarget: true)
-            .Outlined(Hud.IconColor, 8).GameObject;
+        var card = PopupBuild.DimmedCard(popup, new ColorRgba(0.08f, 0.05f, 0.1f, 0.55f), new Vector2(880, 980), Hud.ButtonColor, Hud.IconColor, 8);
 
         // An awning over the title: striped like a café's.
         for (int i = 0; i < 7; i++)
@@ -105,19 +100,13 @@ public sealed class TerraceCanvas : UIBehaviourBase
         var duration = UiBuild.Text(card, "Duration", top, new Vector2(0, 390), new Vector2(800, 90), "for 3 min", 70, green);
         UiBuild.Text(card, "Reward", top, new Vector2(0, 480), new Vector2(800, 80), "Every VIP table pays 200", 52, Hud.IconColor, bold: false);
 
-        var free = UiBuild.Button(card, "Free button", bottom, new Vector2(0, -230), new Vector2(640, 170), green, 85);
-        UiBuild.Label(free, "Open for free", new Vector2(600, 140), 72, ColorRgba.White, "Caption");
-        var rv = UiBuild.Button(card, "Video button", bottom, new Vector2(0, -230), new Vector2(640, 170), gold, 85);
-        UiBuild.Label(rv, "Watch video", new Vector2(600, 140), 72, VIPOfferScreen.Night, "Caption");
-        var close = UiBuild.Button(card, "Not now button", bottom, new Vector2(0, -70), new Vector2(440, 110), new ColorRgba(0f, 0f, 0f, 0.08f), 55);
-        UiBuild.Label(close, "Not now", new Vector2(420, 100), 56, Hud.IconColor, "Caption");
+        var free = PopupBuild.Button(card, "Free button", 230, new Vector2(640, 170), green, "Open for free", 72, ColorRgba.White);
+        var rv = PopupBuild.Button(card, "Video button", 230, new Vector2(640, 170), gold, "Watch video", 72, VIPOfferScreen.Night);
+        var close = PopupBuild.Button(card, "Not now button", 70, new Vector2(440, 110), new ColorRgba(0f, 0f, 0f, 0.08f), "Not now", 56, Hud.IconColor);
 
-        return go.AddComponent<TerraceCanvas>(p =>
+        return popup.Root.AddComponent<TerraceCanvas>(p =>
         {
-            p.canvas = canvas;
-            p.canvasGroup = group;
-            p.useFade = true;
-            p.enabledOnAwake = false;
+            PopupBuild.Fades(p, popup);
             p.freeButton = free;
             p.rewardVideoButton = rv;
             p.closeButton = close;

@@ -20,16 +20,11 @@ public sealed class VIPOfferScreen : UIBehaviourBase
 
     public static VIPOfferScreen Build(Scene scene, string name)
     {
-        var canvas = UiBuild.ScreenCanvas(scene, null, name, sortOrder: 90);
-        var go = canvas.GameObject;
-        var group = go.AddComponent<CanvasGroup>();
+        var popup = PopupBuild.Canvas(scene, name, sortOrder: 90);
         var top = new Vector2(0.5f, 0f);
-        var bottom = new Vector2(0.5f, 1f);
 
-        UiBuild.Image(UiBuild.Rect(go, "Dim").Stretch(), new ColorRgba(0.08f, 0.05f, 0.1f, 0.6f), raycastTarget: true);
 
-        var card = UiBuild.Image(go, "Card", UiBuild.Center, Vector2.Zero, new Vector2(880, 1000), Night, 56, raycastTarget: true)
-            .Outlined(Gold, 10).GameObject;
+        var card = PopupBuild.DimmedCard(popup, new ColorRgba(0.08f, 0.05f, 0.1f, 0.6f), new Vector2(880, 1000), Night, Gold, 10);
 
         // A top hat over the title: the offer reads as "VIP" before a word is read.
         UiBuild.Image(card, "Hat", top, new Vector2(0, -70), new Vector2(150, 130), ColorRgba.Black, 12, raycastTarget: true).Outlined(Gold, 6);
@@ -45,17 +40,13 @@ public sealed class VIPOfferScreen : UIBehaviourBase
         var value = UiBuild.Text(reward, "Value", UiBuild.Center, new Vector2(60, 0), new Vector2(380, 150), "+0", 100, Gold);
 
         // Pill-shaped: each button is rounded by half its height.
-        var watch = UiBuild.Button(card, "Watch button", bottom, new Vector2(0, -230), new Vector2(640, 170), Gold, 85);
-        UiBuild.Label(watch, "Watch video", new Vector2(600, 140), 76, Night, "Caption");
-        var no = UiBuild.Button(card, "No thanks button", bottom, new Vector2(0, -70), new Vector2(440, 110), new ColorRgba(1f, 1f, 1f, 0.12f), 55);
-        UiBuild.Label(no, "No thanks", new Vector2(420, 100), 56, new ColorRgba(0.85f, 0.82f, 0.9f), "Caption");
+        var watch = PopupBuild.Button(card, "Watch button", 230, new Vector2(640, 170), Gold, "Watch video", 76, Night);
+        var no = PopupBuild.Button(card, "No thanks button", 70, new Vector2(440, 110), new ColorRgba(1f, 1f, 1f, 0.12f), "No thanks", 56,
+            new ColorRgba(0.85f, 0.82f, 0.9f));
 
-        return go.AddComponent<VIPOfferScreen>(p =>
+        return popup.Root.AddComponent<VIPOfferScreen>(p =>
         {
-            p.canvas = canvas;
-            p.canvasGroup = group;
-            p.useFade = true;
-            p.enabledOnAwake = false;
+            PopupBuild.Fades(p, popup);
             p.watchButton = watch;
             p.noThanksButton = no;
             p.rewardValueText = value;
@@ -71,15 +62,7 @@ public sealed class VIPOfferScreen : UIBehaviourBase
     /// <summary>Wires the two buttons to the customers manager that owns this offer.</summary>
     public void Bind(CustomersManager manager)
     {
-        if (watchButton != null)
-        {
-            watchButton.OnClick -= manager.ShowRV;
-            watchButton.OnClick += manager.ShowRV;
-        }
-        if (noThanksButton != null)
-        {
-            noThanksButton.OnClick -= manager.NoThanks;
-            noThanksButton.OnClick += manager.NoThanks;
-        }
+        PopupBuild.Wire(watchButton, manager.ShowRV);
+        PopupBuild.Wire(noThanksButton, manager.NoThanks);
     }
 }

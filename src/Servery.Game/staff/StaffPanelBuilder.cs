@@ -24,54 +24,27 @@ public static class StaffPanelBuilder
     /// <summary>Builds the tab under the panel's frame for at least <paramref name="rowCount"/> staff records, hidden.</summary>
     public static WorkersCanvas Build(GameObject frame, GameObject tabButton, int rowCount)
     {
-        var tab = UiBuild.Rect(frame, "Staff");
-        tab.AnchorMin = Vector2.Zero;
-        tab.AnchorMax = Vector2.One;
-        tab.SizeDelta = new Vector2(-60, -400);
-        tab.AnchoredPosition = new Vector2(0, 170);
-
-        var listRect = UiBuild.Rect(tab.GameObject, "Rows").Stretch();
-        var active = listRect.GameObject;
-        var view = active.AddComponent<ScrollList>(s => s.Direction = ScrollDirection.Vertical);
-        UiBuild.Image(listRect, new ColorRgba(0, 0, 0, 0), raycastTarget: true);
-        var content = UiBuild.Rect(active, "Content");
-        view.Content = content;
         int rows = Math.Max(1, rowCount);
-        content.SizeDelta = new Vector2(0, rows * (RowHeight + RowSpacing));
-
+        var tab = UpgradesPanelBuilder.BuildListTab(frame, "Staff", "Rows", rows, "Open this restaurant\nto hire its staff", tabButton);
         var slots = new WorkerSlot[rows];
-        for (int i = 0; i < rows; i++) slots[i] = BuildRow(content.GameObject, i);
+        for (int i = 0; i < rows; i++) slots[i] = BuildRow(tab.Content.GameObject, i);
 
-        var locked = UiBuild.Rect(tab.GameObject, "Locked").Stretch().GameObject;
-        UiBuild.Image(locked, "Lock icon", Top, new Vector2(0, 200), new Vector2(260, 260), Ink, icon: "lock", raycastTarget: true);
-        UiBuild.Text(locked, "Lock text", Top, new Vector2(0, 520), new Vector2(800, 200), "Open this restaurant\nto hire its staff", 56, Ink);
-        locked.SetActive(false);
-
-        var notif = UiBuild.Image(tabButton, "Notif", new Vector2(1, 0), new Vector2(10, -10), new Vector2(44, 44), UpgradesPanelBuilder.NotifColor, 22).GameObject;
-        notif.SetActive(false);
-
-        var canvas = tab.GameObject.AddComponent<WorkersCanvas>(c =>
+        var canvas = tab.Tab.GameObject.AddComponent<WorkersCanvas>(c =>
         {
             c.slots = slots;
-            c.activeSlotsGO = active;
-            c.lockSlotsGO = locked;
-            c.viewportMask = view;
-            c.notif = notif;
+            c.activeSlotsGO = tab.List;
+            c.lockSlotsGO = tab.Locked;
+            c.viewportMask = tab.View;
+            c.notif = tab.Notif;
         });
-        tab.GameObject.SetActive(false);
+        tab.Tab.GameObject.SetActive(false);
         return canvas;
     }
 
     private static WorkerSlot BuildRow(GameObject content, int index)
     {
-        var rect = UiBuild.Rect(content, "Row " + index);
-        rect.AnchorMin = new Vector2(0, 0);
-        rect.AnchorMax = new Vector2(1, 0);
-        rect.Pivot = new Vector2(0.5f, 0);
-        rect.SizeDelta = new Vector2(0, RowHeight);
-        rect.AnchoredPosition = new Vector2(0, index * (RowHeight + RowSpacing));
+        var (rect, background) = UpgradesPanelBuilder.BuildListRow(content, "Row", index);
         var go = rect.GameObject;
-        var background = UiBuild.Image(rect, UpgradesPanelBuilder.SlotColor, 30, raycastTarget: true).Outlined(Ink.Scaled(1.6f), 3);
 
         var left = new Vector2(0, 0.5f);
         var right = new Vector2(1, 0.5f);

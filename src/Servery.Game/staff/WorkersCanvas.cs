@@ -30,6 +30,7 @@ public sealed class WorkersCanvas : Component, IStaffTab
 
     private MoneyManager? subscribedMoney;
     private Action<float>? onWalletChanged;
+    private Func<RestaurantData, bool>? hasAffordable;
     private Action? onRecordChanged;
     private Action<int>? onRecordUpgraded;
     private readonly List<WorkerData> subscribed = new();
@@ -68,23 +69,15 @@ public sealed class WorkersCanvas : Component, IStaffTab
     private void OnWalletChanged(float amount)
     {
         _ = amount;
-        var shown = upgradesUI != null && upgradesUI.opened ? upgradesUI.currentRestaurantData : null;
-        UpdateNotif(shown ?? RestaurantTransitionManager.InstanceOrNull?.ActiveRestaurantData);
+        UpdateNotif(UpgradesUI.DotRestaurant(upgradesUI));
         if (GameObject.ActiveSelf && restaurantData != null) RefreshRows();
     }
 
     public void UpdateNotif(RestaurantData? data)
     {
-        if (data == null || !UpgradesUI.IsUnlocked(data))
-        {
-            notif?.SetActive(false);
-            return;
-        }
-        bool wanted = HasAffordable(data);
-        bool current = notif != null && notif.ActiveSelf;
-        if (wanted == current) return;
-        notif?.SetActive(wanted);
-        onNotifStateChanged?.Invoke(data);
+        // Asked at every bill collected: the check's delegate is made once.
+        hasAffordable ??= HasAffordable;
+        if (UpgradesUI.UpdateDot(notif, data, hasAffordable)) onNotifStateChanged?.Invoke(data);
     }
 
     /// <summary>
