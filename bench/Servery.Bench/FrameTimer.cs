@@ -31,12 +31,22 @@ public static class FrameTimer
         var ticks = new long[frames];
         long gen0 = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int allocating = 0;
+        long largest = 0;
         for (int i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke();
+            // Each step's own bytes, to tell the frames where something starts (a batch, a dish, a tap) from the rest.
+            long mark = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             scene.Step(Frame);
             ticks[i] = Stopwatch.GetTimestamp() - start;
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+            if (stepBytes > 0)
+            {
+                allocating++;
+                largest = Math.Max(largest, stepBytes);
+            }
             afterFrame?.Invoke(i);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -44,12 +54,16 @@ public static class FrameTimer
 
         Array.Sort(ticks);
         double toMs = 1000.0 / Stopwatch.Frequency;
-        return new FrameFigures(frames, ticks.Average() * toMs, ticks[(int)(ticks.Length * 0.95)] * toMs, ticks[^1] * toMs, allocated, gen0);
+        return new FrameFigures(frames, ticks.Average() * toMs, ticks[(int)(ticks.Length * 0.95)] * toMs, ticks[^1] * toMs, allocated, gen0, allocating, largest);
     }
 }
 
-/// <summary>What <see cref="FrameTimer.Measure"/> found, in milliseconds and bytes.</summary>
-public readonly record struct FrameFigures(int Frames, double MeanMs, double P95Ms, double MaxMs, long AllocatedBytes, long Gen0Collections)
+/// <summary>
+/// What <see cref="FrameTimer.Measure"/> found, in milliseconds and bytes; <see cref="AllocatingFrames"/> and
+/// <see cref="LargestFrameBytes"/> count the steps alone, without what the callbacks around them allocate.
+/// </summary>
+public readonly record struct FrameFigures(int Frames, double MeanMs, double P95Ms, double MaxMs, long AllocatedBytes, long Gen0Collections,
+    int AllocatingFrames, long LargestFrameBytes)
 {
     /// <summary>The two lines every benchmark prints: frame times, then allocations.</summary>
     public void Write(TextWriter output, string indent)

@@ -85,25 +85,11 @@ public sealed class KitchenBenchmark : IBenchmark
     private static void Measure(Scene scene, TextWriter output, string kind, string what, Action beforeFrame)
     {
         FrameTimer.Run(scene, WarmUpFrames, beforeFrame);
-        // Each frame's own bytes, to tell the frames where a batch, a dish or a tap starts something from the rest.
-        long mark = 0;
-        int allocating = 0;
-        long largest = 0;
-        var figures = FrameTimer.Measure(scene, MeasuredFrames, () =>
-        {
-            beforeFrame();
-            mark = GC.GetAllocatedBytesForCurrentThread();
-        }, _ =>
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
-            if (bytes <= 0) return;
-            allocating++;
-            largest = Math.Max(largest, bytes);
-        });
+        var figures = FrameTimer.Measure(scene, MeasuredFrames, beforeFrame);
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"kitchen: {kind}, {what}: {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
         figures.Write(output, "    ");
-        output.WriteLine(string.Create(c, $"    {allocating} of {MeasuredFrames} frames allocated (the largest {largest} bytes); the other {MeasuredFrames - allocating} none"));
+        output.WriteLine(string.Create(c, $"    {figures.AllocatingFrames} of {MeasuredFrames} frames allocated (the largest {figures.LargestFrameBytes} bytes); the other {MeasuredFrames - figures.AllocatingFrames} none"));
     }
 
     /// <summary>

@@ -73,26 +73,12 @@ public sealed class WashingBenchmark : IBenchmark
         FrameTimer.Run(scene, WarmUpFrames, drive);
         int washed = manager.washedPlates;
         int byDishwasher = dishwasher.PlatesWashed;
-        // Each frame's own bytes, to tell the frames that allocate from the rest.
-        long mark = 0;
-        int allocating = 0;
-        long largest = 0;
-        var figures = FrameTimer.Measure(scene, MeasuredFrames, () =>
-        {
-            drive();
-            mark = GC.GetAllocatedBytesForCurrentThread();
-        }, _ =>
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
-            if (bytes <= 0) return;
-            allocating++;
-            largest = Math.Max(largest, bytes);
-        });
+        var figures = FrameTimer.Measure(scene, MeasuredFrames, drive);
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"washing: {what}; {MeasuredFrames} frames of 1/60 s after {WarmUpFrames} to warm up"));
         figures.Write(output, "    ");
         int idle = 0;
         foreach (var list in manager.inactivePlates.Values) idle += list.Count;
-        output.WriteLine(string.Create(c, $"    {allocating} of {MeasuredFrames} frames allocated (the largest {largest} bytes); {manager.washedPlates - washed} plates washed, {dishwasher.PlatesWashed - byDishwasher} of them by the dishwasher; {idle}/{manager.inactivePlates.Count * DishwashingManager.PlatesPerStock} washable plates idle at the end"));
+        output.WriteLine(string.Create(c, $"    {figures.AllocatingFrames} of {MeasuredFrames} frames allocated (the largest {figures.LargestFrameBytes} bytes); {manager.washedPlates - washed} plates washed, {dishwasher.PlatesWashed - byDishwasher} of them by the dishwasher; {idle}/{manager.inactivePlates.Count * DishwashingManager.PlatesPerStock} washable plates idle at the end"));
     }
 }
