@@ -120,23 +120,17 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
     }
 
     /// <summary>Every half second, the first waiting table it can serve; found, it sets off for it (at the next look).</summary>
-    private sealed class SearchBody : IEnumerator
+    private sealed class SearchBody : Body
     {
-        private Waiter? waiter;
-        private int step;
+        private object? current;
 
-        public object? Current { get; private set; }
+        public override object? Current => current;
 
-        public void Begin(Waiter owner)
+        protected override void OnBegin() => current = null;
+
+        public override bool MoveNext()
         {
-            waiter = owner;
-            step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            var w = waiter!;
+            var w = waiter;
             if (step == 2) return false;
             if (step == 0)
             {
@@ -149,37 +143,56 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
             {
                 w.tableSearch = null;
                 step = 2;
-                Current = null;
+                current = null;
                 w.HasFindTable();
                 return false;
             }
             w.AskForTable();
-            Current = SearchWait;
+            current = SearchWait;
             return true;
         }
+    }
+
+    /// <summary>
+    /// One of a waiter's routines written out by hand, so that one body serves start after start: a compiler iterator
+    /// would be a new object each time. <see cref="step"/> is where it stands; each body starts at 0.
+    /// </summary>
+    private abstract class Body : IEnumerator
+    {
+        /// <summary>The step of a watch that has done its work.</summary>
+        protected const int Ended = 1;
+
+        protected Waiter waiter = null!;
+        protected int step;
+
+        public virtual object? Current => null;
+
+        public void Begin(Waiter owner)
+        {
+            waiter = owner;
+            step = 0;
+            OnBegin();
+        }
+
+        protected virtual void OnBegin()
+        {
+        }
+
+        public abstract bool MoveNext();
 
         public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Waits for a free spot, walks there and, a frame later at the earliest, stands there once arrived.</summary>
-    private sealed class SpotWalkBody : IEnumerator
+    private sealed class SpotWalkBody : Body
     {
-        private Waiter? waiter;
         private Transform? spot;
-        private int step;
 
-        public object? Current => null;
+        protected override void OnBegin() => spot = null;
 
-        public void Begin(Waiter owner)
+        public override bool MoveNext()
         {
-            waiter = owner;
-            spot = null;
-            step = 0;
-        }
-
-        public bool MoveNext()
-        {
-            var w = waiter!;
+            var w = waiter;
             switch (step)
             {
                 case 0:
@@ -197,8 +210,6 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Claims the first waiting table nobody is coming to whose dish is ready in number.</summary>
@@ -291,55 +302,31 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
     }
 
     /// <summary>The table no longer wants the dish being fetched (it switched, or this waiter served it): move on.</summary>
-    private sealed class DishWatchBody : IEnumerator
+    private sealed class DishWatchBody : Body
     {
-        private Waiter? waiter;
-        private bool ended;
-
-        public object? Current => null;
-
-        public void Begin(Waiter owner)
+        public override bool MoveNext()
         {
-            waiter = owner;
-            ended = false;
-        }
-
-        public bool MoveNext()
-        {
-            var w = waiter!;
-            if (ended) return false;
+            var w = waiter;
+            if (step == Ended) return false;
             if (w.myTableTarget == null || w.wantedFoodData == w.myTableTarget.customerWantedFood) return true;
             w.checkFoodWantedCoroutine = null;
-            ended = true;
+            step = Ended;
             w.AbortAndFindNewTable();
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The counter ran short on the way: give the table up. At the counter, take the plates.</summary>
-    private sealed class CountWatchBody : IEnumerator
+    private sealed class CountWatchBody : Body
     {
-        private Waiter? waiter;
-        private bool ended;
-
-        public object? Current => null;
-
-        public void Begin(Waiter owner)
+        public override bool MoveNext()
         {
-            waiter = owner;
-            ended = false;
-        }
-
-        public bool MoveNext()
-        {
-            var w = waiter!;
-            if (ended) return false;
+            var w = waiter;
+            if (step == Ended) return false;
             if (w.myTableTarget != null && !w.IsEnoughAvailableCount())
             {
                 w.checkFoodCountInSlotCoroutine = null;
-                ended = true;
+                step = Ended;
                 w.AbortAndFindNewTable();
                 return false;
             }
@@ -347,14 +334,12 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
             if (w.needFood && !w.hasBeenRefull && w.targetSlot != null && w.agent is { HasPath: false } && w.Distance(w.targetSlot.Transform) < ReachDistance)
             {
                 w.checkFoodCountInSlotCoroutine = null;
-                ended = true;
+                step = Ended;
                 w.targetSlot.IA_Grab(w);
                 return false;
             }
             return true;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public void HasFoodThenGoTable()
@@ -443,26 +428,21 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
     }
 
     /// <summary>A waiter already standing in the till's zone never walks into it; the till takes the money where it stands.</summary>
-    private sealed class DepositBody : IEnumerator
+    private sealed class DepositBody : Body
     {
-        private Waiter? waiter;
         private CashMachine? machine;
         private Transform? target;
-        private int step;
-
-        public object? Current => null;
 
         public void Begin(Waiter owner, CashMachine till, Transform place)
         {
-            waiter = owner;
             machine = till;
             target = place;
-            step = 0;
+            Begin(owner);
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            var w = waiter!;
+            var w = waiter;
             switch (step)
             {
                 case 0:
@@ -479,8 +459,6 @@ public sealed class Waiter : Worker, ITableWaiter, IFoodPickerWaiter, ICashMachi
             step = 2;
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     private float Distance(Transform place)
