@@ -65,6 +65,7 @@ public sealed class GameObject
         if (parent != null) parent.children.Add(this);
         else Scene.AddRoot(this);
         Transform.Invalidate();
+        Scene.Physics.ParentChanged();
         RefreshActiveInHierarchy();
 
         if (keepWorldPosition)

@@ -9,6 +9,8 @@ namespace Servery.Engine;
 /// avatar). A cell is walkable when its centre is, so an agent standing on any walkable cell centre keeps its radius
 /// clear of obstacles. Rebuilt on request (after a chunk unlocks); queries run on the last build.
 /// Paths are A* over the cells (8 neighbours, never cutting a blocked corner), then pulled tight by line of sight.
+/// A goal that stays while the start moves (a guide line from the avatar) has its own search, grown out from the goal
+/// and kept between queries (<see cref="FindPathToward"/>).
 /// </summary>
 public sealed class NavigationSurface
 {
@@ -40,6 +42,18 @@ public sealed class NavigationSurface
     private int[] seen = [];
     private int[] closed = [];
     private int search;
+
+    // The search kept for FindPathToward: Dijkstra grown out from its goal, paused once the start asked for is settled
+    // and resumed for a start farther out. Its own scratch, so path queries in between leave it intact.
+    private readonly CellHeap towardOpen = new();
+    private readonly List<int> towardCells = new();
+    private float[] towardCost = [];
+    private int[] towardNext = [];
+    private int[] towardSeen = [];
+    private int[] towardClosed = [];
+    private int towardSearch;
+    private int towardGoal = -1;
+    private int towardBuild = -1;
 
     // The four straight neighbours first, then the diagonals.
     private readonly int[] stepX = [1, -1, 0, 0, 1, 1, -1, -1];
@@ -140,7 +154,17 @@ public sealed class NavigationSurface
     /// moved to the nearest walkable cell within <see cref="MaxSnapDistance"/>. False when there is no such cell or the
     /// two ends are not connected.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path) => FindPath(from, to, path, toward: false);
+
+    /// <summary>
+    /// <see cref="FindPath"/> for a goal that stays while the start moves, as a guide line from a walking avatar asks
+    /// every frame: the first query for a goal searches out from it, and later ones from other starts mostly follow
+    /// what that search already knows. The path is as short as <see cref="FindPath"/>'s; where several are equally
+    /// short it may take another of them.
+    /// </summary>
+    public bool FindPathToward(Vector3 from, Vector3 to, List<Vector3> path) => FindPath(from, to, path, toward: true);
+
+    private bool FindPath(Vector3 from, Vector3 to, List<Vector3> path, bool toward)
     {
         ArgumentNullException.ThrowIfNull(path);
         path.Clear();
@@ -152,8 +176,16 @@ public sealed class NavigationSurface
         path.Add(new Vector3(a.X, y, a.Y));
         if (start != goal && !LineOfSight(a, b))
         {
-            if (!SearchOrReuse(start, goal)) return false;
-            PullTight(a, b, y, path);
+            if (toward)
+            {
+                if (!SearchToward(start, goal)) return false;
+                PullTight(towardCells, a, b, y, path);
+            }
+            else
+            {
+                if (!SearchOrReuse(start, goal)) return false;
+                PullTight(cellPath, a, b, y, path);
+            }
         }
         path.Add(new Vector3(b.X, y, b.Y));
         return true;
@@ -311,9 +343,9 @@ public sealed class NavigationSurface
     }
 
     /// <summary>
-    /// The last search's cells when it joined the same two cells of the same build: the tutorial's guide asks for the
-    /// avatar's way every frame, and the avatar crosses a cell in several. The pull that follows starts from the exact
-    /// points again, so the path is the one a new search would give.
+    /// The last search's cells when it joined the same two cells of the same build (an agent asking again from the
+    /// cell it stands in). The pull that follows starts from the exact points again, so the path is the one a new
+    /// search would give.
     /// </summary>
     private bool SearchOrReuse(int start, int goal)
     {
@@ -373,6 +405,91 @@ public sealed class NavigationSurface
         return true;
     }
 
+    /// <summary>
+    /// The cells from <paramref name="start"/> to <paramref name="goal"/> into <see cref="towardCells"/>, start first,
+    /// from the search kept for the goal: begun again for a new goal or build, grown only until the start is settled.
+    /// The steps between cells cost the same both ways, so a search out from the goal finds the start's shortest way.
+    /// </summary>
+    private bool SearchToward(int start, int goal)
+    {
+        int n = walkable.Length;
+        if (towardCost.Length != n)
+        {
+            towardCost = new float[n];
+            towardNext = new int[n];
+            towardSeen = new int[n];
+            towardClosed = new int[n];
+            towardSearch = 0;
+            towardOpen.EnsureCapacity(4 * (width + height));
+            towardCells.Capacity = Math.Max(towardCells.Capacity, 2 * (width + height));
+            towardGoal = -1;
+        }
+        if (goal != towardGoal || BuildCount != towardBuild)
+        {
+            if (towardSearch == int.MaxValue)
+            {
+                Array.Clear(towardSeen);
+                Array.Clear(towardClosed);
+                towardSearch = 0;
+            }
+            towardSearch++;
+            towardGoal = goal;
+            towardBuild = BuildCount;
+            towardOpen.Clear();
+            towardCost[goal] = 0;
+            towardNext[goal] = -1;
+            towardSeen[goal] = towardSearch;
+            towardOpen.Push(goal, 0);
+        }
+        int id = towardSearch;
+        while (towardClosed[start] != id)
+        {
+            if (towardOpen.Count == 0) return false;
+            int c = towardOpen.Pop();
+            if (towardClosed[c] == id) continue;
+            towardClosed[c] = id;
+            int cx = c % width, cz = c / width;
+            for (int d = 0; d < 8; d++)
+            {
+                int next = Neighbour(cx, cz, d);
+                if (next < 0 || towardClosed[next] == id) continue;
+                float g = towardCost[c] + (d >= 4 ? Diagonal : 1f);
+                if (towardSeen[next] == id && g >= towardCost[next]) continue;
+                towardSeen[next] = id;
+                towardCost[next] = g;
+                towardNext[next] = c;
+                towardOpen.Push(next, g);
+            }
+        }
+        towardCells.Clear();
+        // Down the costs to the goal. Several neighbours are often on an equally short way; the one nearest the goal
+        // in a straight line keeps the cells close to the line a path pulled tight follows.
+        var target = CenterOf(goal);
+        int at = start;
+        towardCells.Add(at);
+        while (at != goal)
+        {
+            int ax = at % width, az = at / width;
+            int best = towardNext[at];
+            float bestDistance = Vector2.DistanceSquared(CenterOf(best), target);
+            for (int d = 0; d < 8; d++)
+            {
+                int next = Neighbour(ax, az, d);
+                if (next < 0 || next == best || towardClosed[next] != id) continue;
+                if (MathF.Abs(towardCost[next] + (d >= 4 ? Diagonal : 1f) - towardCost[at]) > 1e-4f) continue;
+                float distance = Vector2.DistanceSquared(CenterOf(next), target);
+                if (distance < bestDistance)
+                {
+                    best = next;
+                    bestDistance = distance;
+                }
+            }
+            at = best;
+            towardCells.Add(at);
+        }
+        return true;
+    }
+
     private static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
@@ -380,10 +497,10 @@ public sealed class NavigationSurface
     }
 
     /// <summary>
-    /// Keeps only the cells of <see cref="cellPath"/> where the path must turn: a cell is skipped when the last kept
-    /// point sees the point after it.
+    /// Keeps only the cells of a search's path where the path must turn: a cell is skipped when the last kept point
+    /// sees the point after it.
     /// </summary>
-    private void PullTight(Vector2 a, Vector2 b, float y, List<Vector3> path)
+    private void PullTight(List<int> cellPath, Vector2 a, Vector2 b, float y, List<Vector3> path)
     {
         int last = cellPath.Count - 1;
         var anchor = a;

@@ -45,6 +45,10 @@ public sealed class PhysicsWorld
     private int mark;
     private int nextRegistrationId = 1;
     private bool broadPhaseDirty = true;
+    // Bumped whenever an object changes parent or a body comes or goes: until then each collider's body is the one
+    // found last time.
+    private int bodyLayout;
+    private int bodyLayoutSeen = -1;
     // Set during a step when a moved collider left the grid cells it was filed under.
     private bool gridStale;
     private HashSet<ColliderPair> contacts = new(512);
@@ -110,13 +114,18 @@ public sealed class PhysicsWorld
     {
         if (!bodies.Contains(body)) bodies.Add(body);
         broadPhaseDirty = true;
+        bodyLayout++;
     }
 
     internal void UnregisterBody(Rigidbody body)
     {
         bodies.Remove(body);
         broadPhaseDirty = true;
+        bodyLayout++;
     }
+
+    /// <summary>An object moved to another parent: the body its colliders belong to may have changed.</summary>
+    internal void ParentChanged() => bodyLayout++;
 
     internal void Step(float dt)
     {
@@ -215,17 +224,23 @@ public sealed class PhysicsWorld
 
     private void BuildBroadPhase()
     {
-        grid.Clear();
+        // Shapes are kept by the colliders until their transforms change, bodies until the hierarchy does; the grid
+        // is refilled only when a collider came, went or left its cells, which leaves it as a full refill would.
+        bool bodiesKnown = bodyLayout == bodyLayoutSeen;
+        bool refill = broadPhaseDirty;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             ref var info = ref slots[i];
+            var before = info.Shape;
             info.Shape = c.ComputeShape();
             info.IsTrigger = c.IsTrigger;
-            info.Body = BodyOf(c.GameObject);
+            if (!bodiesKnown || info.Owner != c.GameObject) info.Body = BodyOf(c.GameObject);
             info.Owner = c.GameObject;
-            grid.Insert(i, info.Shape.Min, info.Shape.Max);
+            if (!refill && !grid.SameCells(before.Min, before.Max, info.Shape.Min, info.Shape.Max)) refill = true;
         }
+        bodyLayoutSeen = bodyLayout;
+        if (refill) RebuildGrid();
         broadPhaseDirty = false;
     }
 

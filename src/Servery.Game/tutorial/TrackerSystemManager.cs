@@ -49,7 +49,7 @@ public sealed class TrackerSystemManager : Singleton<TrackerSystemManager>
             currentTargetPathState = list.isPathTargets[best];
             var end = list.PositionOf(best);
             end.Y = 0f;
-            if (!Scene.Navigation.FindPath(startPos, end, path))
+            if (!Scene.Navigation.FindPathToward(startPos, end, path))
             {
                 // Off the surface (a marker on a counter, say): a straight line still points the way.
                 path.Clear();

@@ -191,6 +191,39 @@ public class NavigationTests
         Assert.Equal(new[] { West, East }, path);
     }
 
+    [Fact]
+    public void A_kept_goal_gives_paths_as_short_as_a_fresh_search_from_every_start_and_follows_rebuilds()
+    {
+        var scene = FloorScene();
+        var counter = Counter(scene);
+        Obstacle(scene, new Vector3(5, 0, 2), new Vector2(3, 0.4f));
+        var nav = scene.Navigation;
+        nav.Rebuild(scene);
+        var goal = new Vector3(6, 0, 4);
+        var kept = new List<Vector3>();
+        var fresh = new List<Vector3>();
+        // Starts far and near, on both sides of the counter, in the order a walk would not take, with other queries
+        // between them: the kept search grows outwards as needed and is not disturbed by the others.
+        var starts = new[] { new Vector3(-9, 0, -4), new Vector3(-2, 0, 0), new Vector3(9, 0, -4), new Vector3(-9, 0, 4), new Vector3(2, 0, -1), new Vector3(6, 0, 0.5f) };
+        foreach (var from in starts)
+        {
+            Assert.True(nav.FindPathToward(from, goal, kept));
+            Assert.True(nav.FindPath(goal, from, fresh));
+            Assert.True(nav.FindPath(from, goal, fresh));
+            Assert.Equal(from, kept[0]);
+            Assert.Equal(goal, kept[^1]);
+            for (int i = 1; i < kept.Count; i++) Assert.True(nav.HasLineOfSight(kept[i - 1], kept[i]), $"from {from}: corner {i} is not in sight of the last");
+            Assert.InRange(Length(kept), Length(fresh) - 0.15f, Length(fresh) + 0.15f);
+        }
+
+        counter.SetActive(false);
+        nav.Rebuild(scene);
+        Assert.True(nav.FindPathToward(West, new Vector3(6, 0, 0), kept));
+        Assert.Equal(new[] { West, new Vector3(6, 0, 0) }, kept);
+        Assert.True(nav.FindPathToward(new Vector3(6, 0, 4), new Vector3(6, 0, 0), kept));
+        Assert.True(kept.Count > 2, "the obstacle by the goal is still gone round");
+    }
+
     [Theory]
     [InlineData(-6f, 0f, true)]
     [InlineData(0f, 0f, false)]    // inside the counter
