@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Servery.Engine;
 
@@ -6,13 +7,14 @@ namespace Servery.Desktop.Rendering;
 
 /// <summary>
 /// Smooths the stair-steps along the 3D view's edges after it is drawn, in place of 4x multisampling in large windows:
-/// the view goes into a texture the window's size, and one full-window pass finds the pixels where brightness jumps
-/// and blends each along the edge it lies on (the fast approximate anti-aliasing idea). Multisampled buffers cost four
-/// times the window's colour and depth (66 MB at 1080 x 1920) and much of a frame's fill time on software GL; this
-/// costs one texture and one pass that leaves flat areas after five reads. Without a working shader the view is drawn
-/// straight to the window.
+/// the view is drawn into the window as usual, its colour is copied into a texture the window's size, and one
+/// full-window pass draws it back, finding the pixels where brightness jumps and blending each along the edge it lies
+/// on (the fast approximate anti-aliasing idea). Multisampled buffers cost four times the window's colour and depth
+/// (66 MB at 1080 x 1920) and much of a frame's fill time on software GL; this costs one colour-only texture (8 MB
+/// there), a copy and one pass that leaves flat areas after five reads. The view uses the window's own depth buffer, so
+/// there is no second one beside it. Without a working shader or copy the view is simply left in the window.
 /// </summary>
-public sealed class EdgeSmoothing : IDisposable
+public sealed partial class EdgeSmoothing : IDisposable
 {
     private const string FragmentSource = """
         #version 330
@@ -58,10 +60,17 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
+    // GL's own names: rlgl binds and blits with the raw enums.
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40;
+    private const int ColourBufferBit = 0x4000;
+
     private readonly Shader shader;
+    private readonly ILog log;
     private readonly int texelLocation;
-    private RenderTexture2D target;
+    private uint framebuffer;
+    private Texture2D colour;
     private bool drawing;
+    private bool broken;
 
     /// <summary>
     /// Up to about a million pixels (720 x 1280) the window keeps 4x multisampling: there a character's eyes and
@@ -73,6 +82,7 @@ public sealed class EdgeSmoothing : IDisposable
 
     public EdgeSmoothing(ILog log, bool load = true)
     {
+        this.log = log;
         if (!load) return;
         shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
         IsValid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
@@ -86,38 +96,85 @@ public sealed class EdgeSmoothing : IDisposable
 
     public bool IsValid { get; }
 
-    /// <summary>Sends what is drawn from here on into the frame texture (made or remade at the window's size).</summary>
+    /// <summary>
+    /// Marks the start of the 3D view, which is drawn into the window as usual; makes or remakes the copy's texture at
+    /// the window's size.
+    /// </summary>
     public void Begin(int width, int height)
     {
-        if (!IsValid || width <= 0 || height <= 0) return;
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        if (!IsValid || broken || width <= 0 || height <= 0) return;
+        if (framebuffer == 0 || colour.Width != width || colour.Height != height)
         {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(width, height);
-            // The blend reads between pixels.
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            Unload();
+            if (!Load(width, height)) return;
         }
-        Raylib.BeginTextureMode(target);
         drawing = true;
     }
 
-    /// <summary>Draws the frame texture into the window through the smoothing pass.</summary>
+    /// <summary>Copies the 3D view out of the window and draws it back through the smoothing pass.</summary>
     public void End()
     {
         if (!drawing) return;
         drawing = false;
-        Raylib.EndTextureMode();
+        // The batch still holds the view's last shapes; they must be in the window before it is copied.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
+        BlitFramebuffer(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), 0, 0, colour.Width, colour.Height, ColourBufferBit);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
         Raylib.BeginShaderMode(shader);
-        // Render textures are stored bottom-up.
-        var texture = target.Texture;
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+        // The copy is stored bottom-up, as the window is.
+        Raylib.DrawTextureRec(colour, new Rectangle(0, 0, colour.Width, -colour.Height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+    }
+
+    private bool Load(int width, int height)
+    {
+        unsafe
+        {
+            colour = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        framebuffer = Rlgl.LoadFramebuffer();
+        if (colour.Id != 0 && framebuffer != 0)
+        {
+            Rlgl.FramebufferAttach(framebuffer, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        if (colour.Id == 0 || framebuffer == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            Unload();
+            broken = true;
+            log.Warn("The edge smoothing's frame copy could not be made; edges are drawn without it.");
+            return false;
+        }
+        // The blend reads between pixels.
+        Raylib.SetTextureFilter(colour, TextureFilter.Bilinear);
+        Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        return true;
+    }
+
+    private void Unload()
+    {
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        if (colour.Id != 0) Rlgl.UnloadTexture(colour.Id);
+        framebuffer = 0;
+        colour = default;
     }
 
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Unload();
         if (IsValid) Raylib.UnloadShader(shader);
     }
+
+    // Raylib-cs 7.0.2 binds rlBlitFramebuffer without its arguments; this is the native function as it is.
+    // Its "width" and "height" are glBlitFramebuffer's far corner, which from (0, 0) is the same.
+    [LibraryImport(Rlgl.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

@@ -57,11 +57,14 @@ public class WindowSmokeTests
         Assert.True(count > 2000, $"only {count} {colour} pixels in the middle of the {game} close-up");
     }
 
-    /// <summary>A small window draws multisampled; a large one draws the 3D view into a texture and smooths its edges.</summary>
+    /// <summary>
+    /// A small window draws multisampled; a large one copies the 3D view into a texture and draws it back smoothed,
+    /// which must keep it the right way up under the UI.
+    /// </summary>
     [XvfbTheory]
     [InlineData(540, 960)]
     [InlineData(1600, 900)]
-    public void Sandbox_draws_the_marker_at_plus_x_on_the_right_and_the_one_at_minus_x_on_the_left(int width, int height)
+    public void Sandbox_draws_the_marker_at_plus_x_on_the_right_the_one_at_minus_x_on_the_left_and_the_far_one_at_the_top(int width, int height)
     {
         using var work = new TempDataDir();
         string png = work.File("sandbox.png");
@@ -75,6 +78,9 @@ public class WindowSmokeTests
         var (blueLeft, blueRight) = CountByHalf(image, c => c.B > 120 && c.B > 1.6 * c.G && c.B > 2.2 * c.R);
         Assert.True(redRight > 200 && redLeft < redRight / 10, $"red marker: {redLeft} px left, {redRight} px right");
         Assert.True(blueLeft > 200 && blueRight < blueLeft / 10, $"blue marker: {blueLeft} px left, {blueRight} px right");
+        // The far green ball, in the middle column where no green button or icon of the UI lies below it.
+        var (greenTop, greenBottom) = CountAboveAndBelow(image, width * 2 / 5, width * 3 / 5, c => c.G > 120 && c.G > 1.4 * c.R && c.G > 1.4 * c.B);
+        Assert.True(greenTop > 200 && greenBottom < greenTop / 10, $"far marker: {greenTop} px in the top half, {greenBottom} px in the bottom half");
         Assert.True(image.DistinctColours() > 500, "the sandbox's shapes, texts and panels are all drawn");
     }
 
@@ -106,6 +112,21 @@ public class WindowSmokeTests
             for (int x = fromX; x < toX; x += 2) seen.Add(image[x, y]);
         }
         return seen.Count;
+    }
+
+    private static (int Top, int Bottom) CountAboveAndBelow(PngImage image, int fromX, int toX, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int top = 0, bottom = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = fromX; x < toX; x++)
+            {
+                if (!match(image[x, y])) continue;
+                if (y < image.Height / 2) top++;
+                else bottom++;
+            }
+        }
+        return (top, bottom);
     }
 
     private static (int Left, int Right) CountByHalf(PngImage image, Func<(byte R, byte G, byte B), bool> match)
