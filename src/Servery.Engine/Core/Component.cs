@@ -27,6 +27,11 @@ public abstract class Component
     /// <summary>Waiting in the scene's list of starts, so activation need not search that list.</summary>
     internal bool PendingStart { get; set; }
     internal bool EnabledCalled { get; set; }
+
+    // Where the component stands in the scene's hook lists (-1: not in that list).
+    internal int UpdateSlot { get; set; } = -1;
+    internal int LateUpdateSlot { get; set; } = -1;
+    internal int FixedUpdateSlot { get; set; } = -1;
     public bool IsDestroyed { get; internal set; }
 
     public bool Enabled
