@@ -10,7 +10,8 @@ namespace Servery.Bench;
 /// there is no display): launch to first frame, frame time at 540 × 960 split into stepping and drawing, at the default
 /// start and with all three restaurants open, and the peak memory of the process at 540 × 960 and 1080 × 1920. The
 /// game writes its figures through <c>SERVERY_FRAME_STATS</c>; each figure is the median of a few runs. The executable
-/// is <c>src/Servery/bin/Release/net10.0/servery</c> (build it first), or the one <c>SERVERY_EXE</c> names;
+/// is the published one (<c>dotnet publish -c Release -r linux-x64 src/Servery</c>) when it exists, else
+/// <c>src/Servery/bin/Release/net10.0/servery</c> (build it first), or the one <c>SERVERY_EXE</c> names;
 /// <c>SERVERY_EXE_BEFORE</c> names an older build to run in turn with it, for paired figures and their ratio.
 /// </summary>
 public sealed class WindowBenchmark : IBenchmark
@@ -27,7 +28,7 @@ public sealed class WindowBenchmark : IBenchmark
         string exe = Executable();
         if (!File.Exists(exe))
         {
-            output.WriteLine($"window: skipped, no executable at {exe} (run `dotnet build -c Release src/Servery` first, or set SERVERY_EXE)");
+            output.WriteLine($"window: skipped, no executable at {exe} (run `dotnet publish -c Release -r linux-x64 src/Servery` or `dotnet build -c Release src/Servery` first, or set SERVERY_EXE)");
             return;
         }
         // With an older build named, every scenario runs the two in turn, so both see the same load on the machine.
@@ -42,11 +43,19 @@ public sealed class WindowBenchmark : IBenchmark
         {
             string what = open ? "all three restaurants open" : "default start";
             Report(output, $"540 x 960, {what}", Paired(builds, exe => Play(exe, 540, 960, Frames, open)),
-                f => string.Create(c, $"frame mean {f["frame_mean_ms"]:0.000} ms  p95 {f["frame_p95_ms"]:0.000} ms  (step {f["step_mean_ms"]:0.000} ms, draw {f["draw_mean_ms"]:0.000} ms)  peak {f["peak_mb"]:0} MB"), "frame_mean_ms");
+                f => string.Create(c, $"frame mean {f["frame_mean_ms"]:0.000} ms  p95 {f["frame_p95_ms"]:0.000} ms  (step {f["step_mean_ms"]:0.000} ms, draw {f["draw_mean_ms"]:0.000} ms)  {Peak(f)}"), "frame_mean_ms");
         }
         Report(output, "1080 x 1920, all three restaurants open", Paired(builds, exe => Play(exe, 1080, 1920, 120, everythingOpen: true)),
-            f => string.Create(c, $"frame mean {f["frame_mean_ms"]:0.000} ms  peak {f["peak_mb"]:0} MB (managed heap {f["managed_mb"]:0} MB)"), "peak_mb");
+            f => string.Create(c, $"frame mean {f["frame_mean_ms"]:0.000} ms  {Peak(f)} (managed heap {f["managed_mb"]:0} MB)"), "peak_mb");
     }
+
+    /// <summary>
+    /// The peak of play, and the process's peak with the closing screenshot's read-back. Builds before the game told
+    /// the two apart report only the second, as their peak.
+    /// </summary>
+    private static string Peak(Dictionary<string, double> f) => f.TryGetValue("peak_with_capture_mb", out double withCapture)
+        ? string.Create(CultureInfo.InvariantCulture, $"peak {f["peak_mb"]:0} MB ({withCapture:0} MB with the closing screenshot)")
+        : string.Create(CultureInfo.InvariantCulture, $"peak {f["peak_mb"]:0} MB (closing screenshot included)");
 
     private static void Report(TextWriter output, string scenario, List<Dictionary<string, double>> figures, Func<Dictionary<string, double>, string> format, string compared)
     {
@@ -72,9 +81,11 @@ public sealed class WindowBenchmark : IBenchmark
     {
         string? given = Environment.GetEnvironmentVariable("SERVERY_EXE");
         if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
+        // The shipped (published, natively compiled) executable when there is one, as a player runs it; else the build.
         string content = GameSession.FindContentDirectory() ?? throw new InvalidOperationException("No content/world.json above the benchmark.");
-        string exe = Path.Combine(Path.GetDirectoryName(content)!, "src", "Servery", "bin", "Release", "net10.0", "servery");
-        return exe;
+        string release = Path.Combine(Path.GetDirectoryName(content)!, "src", "Servery", "bin", "Release", "net10.0");
+        string published = Path.Combine(release, "linux-x64", "publish", "servery");
+        return File.Exists(published) ? published : Path.Combine(release, "servery");
     }
 
     private static Dictionary<string, double> Median(List<Dictionary<string, double>> all)

@@ -143,7 +143,11 @@ public sealed class WindowRunner
 
             if (input.ScreenshotRequested) SaveF12Screenshot();
             bool done = capturing && frame >= options.ScreenshotFrames;
-            if (done) SaveRequestedScreenshot();
+            if (done)
+            {
+                stats?.BeforeCapture();
+                SaveRequestedScreenshot();
+            }
             Raylib.EndDrawing();
             stats?.EndFrame(counted: !done, renderer.LastDrawCount, renderer.LastTriangleCount, renderer.LastCulledCount);
             if (done) return File.Exists(options.ScreenshotFile) ? 0 : 1;

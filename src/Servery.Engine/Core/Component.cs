@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Servery.Engine;
 
@@ -7,6 +8,9 @@ namespace Servery.Engine;
 /// Start (once, before the first Update), then every frame FixedUpdate (per 0.02 s step), Update and LateUpdate;
 /// OnDisable when deactivated; OnDestroy last. Trigger contacts arrive as OnTriggerEnter/Stay/Exit.
 /// </summary>
+// The scene looks up which hooks a component type overrides (ComponentTypeInfo); this keeps those methods' metadata
+// in the precompiled (trimmed) executable for every derived type.
+[DynamicallyAccessedMembers(ComponentTypeInfo.Hooks)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -23,6 +27,11 @@ public abstract class Component
     /// <summary>Waiting in the scene's list of starts, so activation need not search that list.</summary>
     internal bool PendingStart { get; set; }
     internal bool EnabledCalled { get; set; }
+
+    // Where the component stands in the scene's hook lists (-1: not in that list).
+    internal int UpdateSlot { get; set; } = -1;
+    internal int LateUpdateSlot { get; set; } = -1;
+    internal int FixedUpdateSlot { get; set; } = -1;
     public bool IsDestroyed { get; internal set; }
 
     public bool Enabled

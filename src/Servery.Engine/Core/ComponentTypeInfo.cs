@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Servery.Engine;
@@ -6,9 +7,12 @@ namespace Servery.Engine;
 /// <summary>Which per-frame hooks a component type overrides, so the loop only calls the ones that do something.</summary>
 internal sealed class ComponentTypeInfo
 {
+    // What the lookups below need kept of a type when the executable is trimmed (Component asks the same for all).
+    internal const DynamicallyAccessedMemberTypes Hooks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
-    private ComponentTypeInfo(Type t)
+    private ComponentTypeInfo([DynamicallyAccessedMembers(Hooks)] Type t)
     {
         HasUpdate = Overrides(t, nameof(Component.Update));
         HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
@@ -19,9 +23,14 @@ internal sealed class ComponentTypeInfo
     public bool HasLateUpdate { get; }
     public bool HasFixedUpdate { get; }
 
-    public static ComponentTypeInfo Of(Type t) => Cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));
+    public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Hooks)] Type t)
+    {
+        // Not GetOrAdd with a factory: the trimming analysis cannot see the lambda's parameter keep the annotation.
+        if (Cache.TryGetValue(t, out var known)) return known;
+        return Cache.GetOrAdd(t, new ComponentTypeInfo(t));
+    }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Hooks)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -18,9 +18,9 @@ public sealed class Scene
     [ThreadStatic] private static Scene? current;
 
     private readonly List<GameObject> roots = new();
-    private readonly List<Component> updateList = new();
-    private readonly List<Component> lateUpdateList = new();
-    private readonly List<Component> fixedUpdateList = new();
+    private readonly HookList updateList = new(static c => c.UpdateSlot, static (c, slot) => c.UpdateSlot = slot);
+    private readonly HookList lateUpdateList = new(static c => c.LateUpdateSlot, static (c, slot) => c.LateUpdateSlot = slot);
+    private readonly HookList fixedUpdateList = new(static c => c.FixedUpdateSlot, static (c, slot) => c.FixedUpdateSlot = slot);
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startBuffer = new();
     private readonly List<GameObject> pendingDestroy = new();
@@ -177,13 +177,14 @@ public sealed class Scene
             fixedAccumulator = GameTime.FixedDeltaTime;
     }
 
-    private void Run(List<Component> list, Action<Component> call)
+    private void Run(HookList list, Action<Component> call)
     {
         // Components added during this pass wait in their lists' tail and run from the next pass on:
         // the count is fixed when the pass begins.
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
+            if (!list.MayRun(i)) continue;
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             Invoke(c, call);
@@ -290,6 +291,9 @@ public sealed class Scene
 
     private void Activate(Component c)
     {
+        updateList.MarkLive(c);
+        lateUpdateList.MarkLive(c);
+        fixedUpdateList.MarkLive(c);
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -311,6 +315,13 @@ public sealed class Scene
 
     private void Deactivate(Component c)
     {
+        // Asked again rather than trusted: an OnDisable may have switched the object back on.
+        if (!c.IsActiveAndEnabled)
+        {
+            updateList.MarkIdle(c);
+            lateUpdateList.MarkIdle(c);
+            fixedUpdateList.MarkIdle(c);
+        }
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         Invoke(c, static x => x.OnDisable());
@@ -356,9 +367,9 @@ public sealed class Scene
     {
         if (!listsDirty) return;
         listsDirty = false;
-        updateList.RemoveAll(static c => c.IsDestroyed);
-        lateUpdateList.RemoveAll(static c => c.IsDestroyed);
-        fixedUpdateList.RemoveAll(static c => c.IsDestroyed);
+        updateList.RemoveDestroyed();
+        lateUpdateList.RemoveDestroyed();
+        fixedUpdateList.RemoveDestroyed();
     }
 
     internal void AddRoot(GameObject go)

@@ -26,6 +26,7 @@ public sealed class FrameStats
     private long draws;
     private long triangles;
     private long culled;
+    private long playPeakBytes = -1;
 
     private FrameStats(string file) => this.file = file;
 
@@ -58,6 +59,16 @@ public sealed class FrameStats
         drawMs.Add(Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds);
     }
 
+    /// <summary>
+    /// Called just before the closing screenshot is read back: its copies of the window (about 15 MB at 1080 x 1920)
+    /// are not the game's, so the peak of play is taken here and the process's own peak reported beside it.
+    /// </summary>
+    public void BeforeCapture()
+    {
+        using var process = Process.GetCurrentProcess();
+        playPeakBytes = process.PeakWorkingSet64;
+    }
+
     /// <summary>Writes one line of key=value figures (milliseconds and megabytes).</summary>
     public void Write()
     {
@@ -67,7 +78,7 @@ public sealed class FrameStats
         process.Refresh();
         var c = CultureInfo.InvariantCulture;
         string line = string.Create(c,
-            $"first_frame_ms={firstFrameMs:0.0} frames={total.Length} frame_mean_ms={Mean(total):0.000} frame_p95_ms={P95(total):0.000} step_mean_ms={Mean(stepMs):0.000} draw_mean_ms={Mean(drawMs):0.000} draws={PerFrame(draws, total.Length):0} triangles={PerFrame(triangles, total.Length):0} culled={PerFrame(culled, total.Length):0} peak_mb={process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} managed_mb={GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0}");
+            $"first_frame_ms={firstFrameMs:0.0} frames={total.Length} frame_mean_ms={Mean(total):0.000} frame_p95_ms={P95(total):0.000} step_mean_ms={Mean(stepMs):0.000} draw_mean_ms={Mean(drawMs):0.000} draws={PerFrame(draws, total.Length):0} triangles={PerFrame(triangles, total.Length):0} culled={PerFrame(culled, total.Length):0} peak_mb={(playPeakBytes >= 0 ? playPeakBytes : process.PeakWorkingSet64) / (1024.0 * 1024.0):0.0} peak_with_capture_mb={process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} managed_mb={GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0}");
         File.WriteAllText(file, line + "\n");
     }
 

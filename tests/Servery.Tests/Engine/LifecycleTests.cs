@@ -45,6 +45,72 @@ public class LifecycleTests
         Assert.Empty(parent.Children);
     }
 
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        public int Lates;
+        public Action? DuringUpdate;
+        protected internal override void Update()
+        {
+            Updates++;
+            DuringUpdate?.Invoke();
+        }
+        protected internal override void LateUpdate() => Lates++;
+    }
+
+    [Fact]
+    public void Each_pass_reaches_exactly_the_components_active_and_enabled_when_their_turn_comes()
+    {
+        var scene = new Scene(new ManualTimeProvider(), new MemoryLog());
+        var c = Enumerable.Range(0, 6).Select(i => scene.CreateObject("c" + i).AddComponent<Counter>()).ToArray();
+        scene.Step(0.02f);
+        void Expect(params int[] updates)
+        {
+            Assert.Equal(updates, c.Select(x => x.Updates));
+            Assert.Equal(updates, c.Select(x => x.Lates));
+        }
+        Expect(1, 1, 1, 1, 1, 1);
+
+        // Switched off between frames, by component and by object.
+        c[1].Enabled = false;
+        c[2].GameObject.SetActive(false);
+        scene.Step(0.02f);
+        Expect(2, 1, 1, 2, 2, 2);
+
+        // Switched on and off during the pass: on later in the list runs this pass, off later in the list does not.
+        c[0].DuringUpdate = () =>
+        {
+            c[1].Enabled = true;
+            c[2].GameObject.SetActive(true);
+            c[4].Enabled = false;
+        };
+        scene.Step(0.02f);
+        c[0].DuringUpdate = null;
+        Expect(3, 2, 2, 3, 2, 3);
+
+        // A destroyed component drops out of the lists; the others keep their order and their state.
+        scene.Destroy(c[0].GameObject);
+        scene.Step(0.02f);
+        Expect(3, 3, 3, 4, 2, 4);
+        c[4].Enabled = true;
+        c[3].GameObject.SetActive(false);
+        scene.Step(0.02f);
+        Expect(3, 4, 4, 4, 3, 5);
+
+        // Inside an inactive parent, enabling the component alone is not enough.
+        var parent = scene.CreateObject("parent");
+        var inner = parent.CreateChild("inner").AddComponent<Counter>();
+        scene.Step(0.02f);
+        parent.SetActive(false);
+        inner.Enabled = false;
+        inner.Enabled = true;
+        scene.Step(0.02f);
+        Assert.Equal(1, inner.Updates);
+        parent.SetActive(true);
+        scene.Step(0.02f);
+        Assert.Equal(2, inner.Updates);
+    }
+
     [Fact]
     public void Component_added_to_inactive_object_wakes_on_first_activation()
     {
