@@ -23,7 +23,10 @@ public sealed class Billet : Component
     public bool isKeepable;
     public bool isBonus;
 
-    /// <summary>The bill's pictures; a hidden bill keeps its object active and only stops drawing and moving.</summary>
+    /// <summary>
+    /// The bill's pictures; a hidden bill keeps its object active and only stops drawing and moving (and its Update is
+    /// switched off: a restaurant keeps hundreds of bills put away, which would otherwise be called every frame).
+    /// </summary>
     public readonly List<Shape> looks = new();
 
     private bool shown;
@@ -97,6 +100,7 @@ public sealed class Billet : Component
     internal void SetShown(bool show)
     {
         shown = show;
+        Enabled = show;
         for (int i = 0; i < looks.Count; i++) looks[i].Visible = show;
     }
 
