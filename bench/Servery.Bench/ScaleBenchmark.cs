@@ -15,7 +15,9 @@ namespace Servery.Bench;
 /// </summary>
 public sealed class ScaleBenchmark : IBenchmark
 {
-    private const int WarmUpFrames = 60 * 60;
+    // Five minutes: in the first ones tables, seats and plates take their first dishes and children, and their lists
+    // grow once; steady play is what comes after.
+    private const int WarmUpFrames = 5 * 60 * 60;
     private const int MeasuredFrames = 20 * 60;
     private const int Stretches = 3;
     private const float Spacing = 30f;

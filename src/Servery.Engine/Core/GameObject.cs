@@ -87,6 +87,16 @@ public sealed class GameObject
         for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more children, so that taking them later allocates nothing (pooled
+    /// objects that become parents in play: a plate carries the next plate of a stack).
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        // Exactly the room asked for: this is for thousands of pooled objects, where doubling would add up.
+        if (children.Capacity < children.Count + count) children.Capacity = children.Count + count;
+    }
+
     /// <summary>Creates a child object. Same as <c>Scene.CreateObject(name, this)</c>.</summary>
     public GameObject CreateChild(string name) => Scene.CreateObject(name, this);
 

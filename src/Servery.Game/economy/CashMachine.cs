@@ -77,7 +77,22 @@ public sealed class CashMachine : Component
 
     private ISettingsStore Store => Scene.Services.Get<ISettingsStore>();
 
-    public string MoneyKey => (restaurantData?.restaurant_pref_name ?? "") + MoneyKeySuffix;
+    // Made once per restaurant: every deposit saves under it, and a new key text per deposit was the till's garbage.
+    private string? moneyKey;
+    private RestaurantData? moneyKeyOf;
+
+    public string MoneyKey
+    {
+        get
+        {
+            if (moneyKey == null || !ReferenceEquals(moneyKeyOf, restaurantData))
+            {
+                moneyKeyOf = restaurantData;
+                moneyKey = (restaurantData?.restaurant_pref_name ?? "") + MoneyKeySuffix;
+            }
+            return moneyKey;
+        }
+    }
 
     /// <summary>How much the machine can hold: the capacity upgrade's current value.</summary>
     public float Capacity => cashMaxMachineData.currentValue;

@@ -76,6 +76,8 @@ public sealed class FoodPool : Singleton<FoodPool>
         if (plate.GameObject.Parent != GameObject) plate.GameObject.SetParent(GameObject);
         plate.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         plate.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        // A carried stack hangs each plate under the one below it: room for that child now, not at its first stack.
+        plate.GameObject.ReserveChildren(1);
         return plate;
     }
 }

@@ -47,6 +47,27 @@ public class FoodPoolTests
     }
 
     [Fact]
+    public void Plates_fresh_from_the_pool_stack_on_each_other_without_allocating()
+    {
+        var w = ServiceWorld.Start();
+        var pool = w.Pool;
+        w.Use(() =>
+        {
+            foreach (var dish in pool.allFoodDatas)
+            {
+                var plates = Enumerable.Range(0, 12).Select(_ => pool.GetFoodInPool(dish)).ToList();
+                var hand = w.Scene.CreateObject("Hand");
+                plates[0].GameObject.SetParent(hand);
+                // A carried stack hangs each plate under the one below it, the first time for each of these plates.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 1; i < plates.Count; i++) plates[i].GameObject.SetParent(plates[i - 1].GameObject);
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            return 0;
+        });
+    }
+
+    [Fact]
     public void A_dry_pool_makes_another_plate_and_says_so_once()
     {
         var w = ServiceWorld.Start();
