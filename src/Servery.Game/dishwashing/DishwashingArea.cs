@@ -48,15 +48,32 @@ public sealed class DishwashingArea : Component, IGuidedGame
     public UIRect? rvButton;
     public GameObject? rvDurationDisplay;
     public UIImage? rvDurationDisplayFill;
-    public float connectionDelay = 2f;
+    public readonly MatStay stay = new();
+
+    /// <summary>Seconds on the mat before the game opens (the stay's delay).</summary>
+    public float connectionDelay
+    {
+        get => stay.Delay;
+        set => stay.Delay = value;
+    }
 
     public bool boostModeActive;
     public bool playing;
-    public bool connecting;
+    public bool connecting
+    {
+        get => stay.Active;
+        set => stay.Active = value;
+    }
+
     public bool tutorialActive;
     public bool lockedArea;
     public DishwasherIA? myDishIA;
-    public float currentConnectionTime;
+    public float currentConnectionTime
+    {
+        get => stay.Elapsed;
+        set => stay.Elapsed = value;
+    }
+
     public DishwashingManager? myDishwashingManager;
     public readonly List<ContainerDishwashing> currentPlates = new();
     public bool[] boostCleanPointsAvailability = Array.Empty<bool>();
@@ -171,43 +188,9 @@ public sealed class DishwashingArea : Component, IGuidedGame
         if (!lockedArea) actionIconBubble?.Show(false);
     }
 
-    private IEnumerator Connection()
-    {
-        connecting = true;
-        connectionBubble?.Show(false);
-        actionIconBubble?.Hide(false);
-        currentConnectionTime = 0;
-        connectionBubble?.SetFillAmount(0);
-        while (true)
-        {
-            if (currentConnectionTime >= connectionDelay)
-            {
-                bool opened = StartMiniGame();
-                connectionBubble?.Hide(false);
-                // Refused at the last moment: the refusal bubble stays until the avatar steps off.
-                if (opened) connecting = false;
-                yield break;
-            }
-            currentConnectionTime += Time.DeltaTime;
-            connectionBubble?.SetFillAmount(currentConnectionTime / connectionDelay);
-            yield return null;
-        }
-    }
+    private IEnumerator Connection() => stay.Fill(connectionBubble, actionIconBubble, StartMiniGame, Time);
 
-    private IEnumerator RefusedConnection()
-    {
-        connecting = true;
-        connectionBubbleNotEnough?.Show(false);
-        actionIconBubble?.Hide(false);
-        currentConnectionTime = 0;
-        connectionBubbleNotEnough?.SetFillAmount(0);
-        while (currentConnectionTime < connectionDelay)
-        {
-            currentConnectionTime += Time.DeltaTime;
-            connectionBubbleNotEnough?.SetFillAmount(currentConnectionTime / connectionDelay);
-            yield return null;
-        }
-    }
+    private IEnumerator RefusedConnection() => stay.Refuse(connectionBubbleNotEnough, actionIconBubble, Time);
 
     /// <summary>
     /// The rotation must rest on a stock that still has a dirty plate: a dishwasher may have taken the last one of it

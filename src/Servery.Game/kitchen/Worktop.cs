@@ -47,7 +47,15 @@ public sealed class Worktop : Component, IGuidedGame
     public int poolCountPerData = 10;
     public Transform? chiefPoint;
     public Transform? pickerSlotChiefPoint;
-    public float connectionDelay = 2f;
+    public readonly MatStay stay = new();
+
+    /// <summary>Seconds on the mat before the game opens (the stay's delay).</summary>
+    public float connectionDelay
+    {
+        get => stay.Delay;
+        set => stay.Delay = value;
+    }
+
     public ColorRgba tint1_low = new(0.2f, 0.45f, 1f);
     public ColorRgba tint2_low = new(0.6f, 0.85f, 1f);
     public ColorRgba tint1_high = new(1f, 0.42f, 0.08f);
@@ -77,8 +85,18 @@ public sealed class Worktop : Component, IGuidedGame
     /// <summary>Plate objects lent to chefs to carry to the counter, hidden while here.</summary>
     public readonly Queue<Plate> platesForChiefs = new();
 
-    public float currentConnectionTime;
-    public bool connecting;
+    public float currentConnectionTime
+    {
+        get => stay.Elapsed;
+        set => stay.Elapsed = value;
+    }
+
+    public bool connecting
+    {
+        get => stay.Active;
+        set => stay.Active = value;
+    }
+
     public bool miniGameOngoing;
     public bool tutorialActive;
     public bool available = true;
@@ -211,45 +229,9 @@ public sealed class Worktop : Component, IGuidedGame
         connectionBubble?.Hide(false);
     }
 
-    private IEnumerator Connection()
-    {
-        connecting = true;
-        connectionBubble?.Show(false);
-        mealBubble?.Hide(false);
-        currentConnectionTime = 0;
-        connectionBubble?.SetFillAmount(0);
-        while (true)
-        {
-            // The test comes before the time is added: the game opens on the first frame that starts at or past the delay.
-            if (currentConnectionTime >= connectionDelay)
-            {
-                bool opened = StartMiniGame();
-                connectionBubble?.Hide(false);
-                // A refused start keeps the refusal bubble until the avatar steps off, so the stay still counts as one.
-                if (opened) connecting = false;
-                yield break;
-            }
-            currentConnectionTime += Time.DeltaTime;
-            connectionBubble?.SetFillAmount(currentConnectionTime / connectionDelay);
-            yield return null;
-        }
-    }
+    private IEnumerator Connection() => stay.Fill(connectionBubble, mealBubble, StartMiniGame, Time);
 
-    private IEnumerator RefusedConnection()
-    {
-        connecting = true;
-        var bubble = RefusalBubble;
-        bubble?.Show(false);
-        mealBubble?.Hide(false);
-        currentConnectionTime = 0;
-        bubble?.SetFillAmount(0);
-        while (currentConnectionTime < connectionDelay)
-        {
-            currentConnectionTime += Time.DeltaTime;
-            bubble?.SetFillAmount(currentConnectionTime / connectionDelay);
-            yield return null;
-        }
-    }
+    private IEnumerator RefusedConnection() => stay.Refuse(RefusalBubble, mealBubble, Time);
 
     /// <summary>Opens the game unless the plate stock ran out or the counter filled since the entry began. True when it opened.</summary>
     public bool StartMiniGame()
