@@ -29,7 +29,6 @@ public sealed class Billet : Component
     /// </summary>
     public readonly List<Shape> looks = new();
 
-    private bool shown;
     private bool flying;
     private float flightTime;
     private Vector3 flightStart;
@@ -42,7 +41,8 @@ public sealed class Billet : Component
     private Vector3 pendingOrigin;
     private Action? grown;
 
-    public bool IsShown => shown;
+    /// <summary>Out of the burst (growing, waiting or flying); a bill put away is switched off, its Update with it.</summary>
+    public bool IsShown => Enabled;
     public bool IsFlying => flying;
 
     /// <summary>Money this bill holds or is about to hold: credited when it reaches the avatar.</summary>
@@ -99,14 +99,12 @@ public sealed class Billet : Component
 
     internal void SetShown(bool show)
     {
-        shown = show;
         Enabled = show;
         for (int i = 0; i < looks.Count; i++) looks[i].Visible = show;
     }
 
     protected override void Update()
     {
-        if (!shown) return;
         float dt = Time.DeltaTime;
         Transform.LocalRotation *= MathUtil.FromYaw(SpinDegreesPerSecond * dt);
         if (flying)
